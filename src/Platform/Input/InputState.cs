@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace DollRunner.Platform;
+
+/// <summary>
+/// Pointer input of one world. The host queues events between frames; the frame's input stage applies them in
+/// order, updating the pointer state and handing each to the routers (the UI).
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<PointerEvent> _queue = new();
+    private readonly List<IPointerRouter> _routers = new();
+    private readonly Dictionary<int, Vector2> _down = new();
+    private int _downThisFrame;
+    private int _upThisFrame;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool AnyPointerDown => _down.Count > 0;
+
+    public int PointerCount => _down.Count;
+
+    /// <summary>True in the frame a pointer went down (after the input stage ran).</summary>
+    public bool PointerWentDown => _downThisFrame > 0;
+
+    public bool PointerWentUp => _upThisFrame > 0;
+
+    public bool IsDown(int pointerId) => _down.ContainsKey(pointerId);
+
+    public void Post(in PointerEvent e) => _queue.Add(e);
+
+    public void AddRouter(IPointerRouter router)
+    {
+        if (!_routers.Contains(router))
+        {
+            _routers.Add(router);
+        }
+    }
+
+    public void RemoveRouter(IPointerRouter router) => _routers.Remove(router);
+
+    internal void Process()
+    {
+        _downThisFrame = 0;
+        _upThisFrame = 0;
+        // Index loop: a router may post a follow-up event, which then runs this frame too.
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            PointerPosition = e.Position;
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    _down[e.PointerId] = e.Position;
+                    _downThisFrame++;
+                    break;
+                case PointerPhase.Move:
+                    if (_down.ContainsKey(e.PointerId))
+                    {
+                        _down[e.PointerId] = e.Position;
+                    }
+                    break;
+                case PointerPhase.Up:
+                    _down.Remove(e.PointerId);
+                    _upThisFrame++;
+                    break;
+            }
+            for (var r = 0; r < _routers.Count; r++)
+            {
+                _routers[r].Route(e);
+            }
+        }
+        _queue.Clear();
+    }
+}
