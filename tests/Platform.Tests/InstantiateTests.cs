@@ -40,6 +40,7 @@ public sealed class InstantiateTests : WorldTest
         public Slot Slot;
         public Slot[] Slots = [];
         public object? Boxed;
+        public GameObject?[,] Grid = new GameObject?[0, 0];
         public Action? Bound;
         public Action? Closure;
         public World? WorldRef;
@@ -51,10 +52,7 @@ public sealed class InstantiateTests : WorldTest
     }
 
     [SharedOnCopy]
-    private sealed class Service
-    {
-        public int Calls;
-    }
+    private sealed class Service;
 
     private sealed class Marker : Component
     {
@@ -132,6 +130,7 @@ public sealed class InstantiateTests : WorldTest
         h.Slot = new Slot { Label = "s", Target = child };
         h.Slots = [new Slot { Target = root }, new Slot { Target = outside }];
         h.Boxed = new Slot { Target = child };
+        h.Grid = new GameObject?[,] { { root, null }, { outside, child } };
 
         var copy = EngineObject.Instantiate(root);
         var c = copy.GetComponent<Holder>()!;
@@ -154,6 +153,7 @@ public sealed class InstantiateTests : WorldTest
         Assert.Same(copy, c.Slots[0].Target);
         Assert.Same(outside, c.Slots[1].Target);
         Assert.Same(childCopy, ((Slot)c.Boxed!).Target);
+        Assert.Equal(new GameObject?[,] { { copy, null }, { outside, childCopy } }, c.Grid);
         // The original is untouched.
         Assert.Same(root, h.Own);
         Assert.Same(marker, h.ChildMarker);

@@ -13,6 +13,7 @@ internal sealed class CloneContext
     public readonly List<Component> Originals = new();
     public readonly List<Component> Copies = new();
     public readonly List<GameObject> Owners = new();
+    public readonly List<CopierBuilder.ComponentPlan> Plans = new();
 
     // Every object made so far, so a copy that fails half-way can be taken down.
     public readonly List<GameObject> Made = new();
@@ -23,6 +24,7 @@ internal sealed class CloneContext
         Originals.Clear();
         Copies.Clear();
         Owners.Clear();
+        Plans.Clear();
         Made.Clear();
     }
 }

@@ -68,7 +68,7 @@ internal static class Cloner
             var copies = ctx.Copies;
             for (var i = 0; i < originals.Count; i++)
             {
-                CopierBuilder.PlanFor(originals[i].GetType()).Copy?.Invoke(originals[i], copies[i], ctx);
+                ctx.Plans[i].Copy?.Invoke(originals[i], copies[i], ctx);
             }
             // Attached only once their fields are set, so a built-in's attach hook sees what it was given.
             for (var i = 0; i < copies.Count; i++)
@@ -119,9 +119,11 @@ internal static class Cloner
             {
                 continue;
             }
-            var made = CopierBuilder.PlanFor(c.GetType()).Create();
+            var plan = CopierBuilder.PlanFor(c.GetType());
+            var made = plan.Create();
             made.Enabled = c.Enabled;
             ctx.Map[c] = made;
+            ctx.Plans.Add(plan);
             ctx.Originals.Add(c);
             ctx.Copies.Add(made);
             ctx.Owners.Add(copy);

@@ -36,7 +36,10 @@ public sealed class ResourceRegistry
         Add(path, new Entry(build, isTemplate: true));
     }
 
-    /// <summary>Registers an asset at <paramref name="path"/>; <paramref name="build"/> makes it on first load.</summary>
+    /// <summary>
+    /// Registers an asset at <paramref name="path"/>; <paramref name="build"/> makes it on first load. An asset
+    /// made without a name is named after the last part of its path.
+    /// </summary>
     public void Register<T>(string path, Func<T> build) where T : Asset
     {
         ArgumentNullException.ThrowIfNull(build);
