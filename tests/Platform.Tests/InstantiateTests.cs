@@ -337,6 +337,7 @@ public sealed class InstantiateTests : WorldTest
             ("at a world point", () => EngineObject.Instantiate(original, new Vector3(0, 0, 7), Quaternion.Identity, holder.Transform),
                 new Vector3(0, 0, 7), holder.Transform),
             ("child copied alone keeps its world place", () => EngineObject.Instantiate(nested), new Vector3(0, 6, 0), null),
+            ("under the original itself", () => EngineObject.Instantiate(original, original.Transform), new Vector3(2, 0, 0), original.Transform),
         };
         foreach (var (label, make, world, parent) in cases)
         {
