@@ -4,6 +4,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "instantiate")
+        {
+            return InstantiateBench.Run();
+        }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <frame|prefs|...>");
         return 0;
     }

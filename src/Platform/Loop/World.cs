@@ -50,6 +50,7 @@ public sealed class World : IDisposable
     public RoutineScheduler Routines { get; }
     public TweenEngine Tweens { get; }
     public PhysicsWorld Physics { get; }
+    public ResourceRegistry Resources => field ??= new ResourceRegistry(this);
 
     /// <summary>
     /// When true (the default, for tests) an exception from a game callback propagates out of <see cref="Frame"/>;

@@ -45,9 +45,16 @@ public abstract class EngineObject
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject go) => World.Current.Scenes.MarkPersistent(go);
 
+    /// <summary>
+    /// Deep-copies <paramref name="original"/> and its children; the copies wake (Awake, OnEnable) once all are
+    /// wired. References into the copied hierarchy point at the copies, plain records are copied, assets shared.
+    /// The copy keeps the original's name unchanged (no "(Clone)" suffix): the game looks items up by model name.
+    /// Under a parent it keeps its local placement unless <paramref name="worldPositionStays"/>.
+    /// </summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
         Internal.Cloner.Instantiate(original, parent, worldPositionStays);
 
+    /// <summary>Deep-copies <paramref name="original"/> and places the copy at a world position and rotation.</summary>
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Internal.Cloner.Instantiate(original, parent, false, position, rotation);

@@ -3,13 +3,14 @@ namespace DollRunner.Platform;
 /// <summary>
 /// Scenes by build index. Each scene has a builder that creates and wires its objects; the lifecycle runs only
 /// after the builder returns, as it would for a loaded scene file. Loads asked for during a frame happen at the
-/// end of that frame.
+/// end of that frame; a load asked for while a scene is loading (from its builder or its Awake) follows it.
 /// </summary>
 public sealed class SceneRegistry
 {
     private readonly World _world;
     private readonly Dictionary<int, (string Name, Action<Scene> Build)> _builders = new();
     private int? _pendingLoad;
+    private bool _loading;
 
     internal SceneRegistry(World world)
     {
@@ -32,10 +33,23 @@ public sealed class SceneRegistry
 
     public int Count => _builders.Count;
 
+    /// <summary>Registers a scene's builder under its build index and name, both unique.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(build);
+        if (_builders.TryGetValue(buildIndex, out var existing))
+        {
+            throw new ArgumentException($"Build index {buildIndex} is already registered, to \"{existing.Name}\".", nameof(buildIndex));
+        }
+        foreach (var (index, entry) in _builders)
+        {
+            if (entry.Name == name)
+            {
+                throw new ArgumentException($"A scene named \"{name}\" is already registered, at build index {index}.", nameof(name));
+            }
+        }
         _builders[buildIndex] = (name, build);
     }
 
@@ -51,7 +65,7 @@ public sealed class SceneRegistry
         {
             throw UnknownScene(buildIndex);
         }
-        if (_world.InFrame)
+        if (_world.InFrame || _loading)
         {
             _pendingLoad = buildIndex;
         }
@@ -104,23 +118,39 @@ public sealed class SceneRegistry
 
     private void LoadNow(int buildIndex)
     {
-        var (name, build) = _builders[buildIndex];
-        var previous = Active;
-        _world.UnloadScene(previous);
-        previous.IsLoaded = false;
-        var scene = new Scene(buildIndex, name, _world);
-        Active = scene;
-        _world.BeginBuild();
+        _loading = true;
         try
         {
-            build(scene);
+            var (name, build) = _builders[buildIndex];
+            var previous = Active;
+            // An OnDisable or OnDestroy may create objects in the scene being unloaded; they go with it.
+            for (var round = 0; round < 8 && _world.RootsOf(previous).Length > 0; round++)
+            {
+                _world.UnloadScene(previous);
+            }
+            previous.IsLoaded = false;
+            var scene = new Scene(buildIndex, name, _world);
+            Active = scene;
+            _world.BeginBuild();
+            try
+            {
+                build(scene);
+            }
+            finally
+            {
+                _world.EndBuild();
+            }
+            ActiveSceneChanged?.Invoke(previous, scene);
+            SceneLoaded?.Invoke(scene);
         }
         finally
         {
-            _world.EndBuild();
+            _loading = false;
         }
-        ActiveSceneChanged?.Invoke(previous, scene);
-        SceneLoaded?.Invoke(scene);
+        if (!_world.InFrame)
+        {
+            ApplyPendingLoad();
+        }
     }
 
     private static ArgumentException UnknownScene(int buildIndex) =>

@@ -1,0 +1,218 @@
+namespace DollRunner.Platform.Tests;
+
+public sealed class SceneTests : WorldTest
+{
+    private const int Splash = 0;
+    private const int Game = 1;
+
+    private readonly List<string> _built = new();
+
+    /// <summary>A persistent service as the game writes them: the first keeps itself, later copies remove themselves.</summary>
+    private sealed class Service : Component
+    {
+        public static Service? Instance;
+        public int Awakes;
+
+        protected override void Awake()
+        {
+            if (Instance is not null && Instance != this)
+            {
+                Destroy(GameObject);
+                return;
+            }
+            Awakes++;
+            Instance = this;
+            DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    /// <summary>A scene component whose Awake checks that the builder wired it.</summary>
+    private sealed class Manager : Component
+    {
+        public Panel? Panel;
+        public int Level;
+        public string? SeenInAwake;
+
+        protected override void Awake() => SeenInAwake = $"{Panel?.Title}/{Panel?.GetComponent<Manager>()?.Level}/{Level}";
+    }
+
+    private sealed class Panel : Component
+    {
+        public string Title = "";
+    }
+
+    private sealed class Loader : Component
+    {
+        public int Target;
+        public bool InUpdate;
+        protected override void Update()
+        {
+            if (InUpdate)
+            {
+                SceneManager.LoadScene(Target);
+                // Still this frame's scene until the frame ends.
+                Assert.Equal("splash", SceneManager.GetActiveScene().Name);
+            }
+        }
+    }
+
+    public SceneTests()
+    {
+        Service.Instance = null;
+        World.Scenes.Register(Splash, "splash", scene =>
+        {
+            _built.Add("splash");
+            new GameObject("service").AddComponent<Service>();
+            new GameObject("loader").AddComponent<Loader>();
+        });
+        World.Scenes.Register(Game, "game", scene =>
+        {
+            _built.Add("game");
+            new GameObject("service").AddComponent<Service>();
+            var ui = new GameObject("ui");
+            var manager = new GameObject("manager").AddComponent<Manager>();
+            // Wired after both exist, as a scene file would be, before any Awake.
+            manager.Panel = ui.AddComponent<Panel>();
+            manager.Panel.Title = "menu";
+            ui.AddComponent<Manager>().Level = 4;
+            manager.Level = 3;
+        });
+    }
+
+    [Fact]
+    public void Load_ByIndex_BuildsTheScene_AndSetsActiveIndexAndName()
+    {
+        SceneManager.LoadScene(Game);
+
+        var active = SceneManager.GetActiveScene();
+        Assert.Equal(Game, active.BuildIndex);
+        Assert.Equal("game", active.Name);
+        Assert.Equal(new[] { "game" }, _built);
+        Assert.Equal(new[] { "ui", "manager" }, active.GetRootGameObjects().Select(g => g.Name));
+        Assert.Same(active, GameObject.Find("manager")!.Scene);
+
+        SceneManager.LoadScene("splash");
+        Assert.Equal(Splash, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Null(GameObject.Find("manager"));
+        Assert.False(active.IsLoaded);
+    }
+
+    [Fact]
+    public void Builder_WiresEveryFieldBeforeAnyAwake()
+    {
+        SceneManager.LoadScene(Game);
+
+        var manager = GameObject.Find("manager")!.GetComponent<Manager>()!;
+        Assert.Equal("menu/4/3", manager.SeenInAwake);
+    }
+
+    [Fact]
+    public void Reload_ReplacesSceneObjects_KeepsPersistentOnes_WithoutWakingThemAgain()
+    {
+        SceneManager.LoadScene(Game);
+        var service = Service.Instance!;
+        var oldManager = GameObject.Find("manager")!;
+        Frames(2);
+
+        World.Scenes.ReloadActive();
+        Frames(1);
+
+        Assert.Equal(new[] { "game", "game" }, _built);
+        Assert.True(oldManager.IsDestroyed);
+        var newManager = GameObject.Find("manager")!;
+        Assert.NotSame(oldManager, newManager);
+        Assert.Equal("menu/4/3", newManager.GetComponent<Manager>()!.SeenInAwake);
+        Assert.Same(service, Service.Instance);
+        Assert.False(service.IsDestroyed);
+        Assert.Equal(1, service.Awakes);
+        Assert.Same(World.Scenes.Persistent, service.GameObject.Scene);
+        // The reload's own copy of the service removed itself.
+        Assert.Single(EngineObject.FindObjectsOfType<Service>());
+        Assert.Equal(Game, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    [Fact]
+    public void ActiveSceneChanged_ReportsTheOldAndTheNewScene_OnEveryLoadAndReload()
+    {
+        var changes = new List<(string Old, int OldIndex, string New, int NewIndex)>();
+        SceneManager.ActiveSceneChanged += (old, now) => changes.Add((old.Name, old.BuildIndex, now.Name, now.BuildIndex));
+
+        SceneManager.LoadScene(Splash);
+        SceneManager.LoadScene(Game);
+        World.Scenes.ReloadActive();
+
+        Assert.Equal(new[]
+        {
+            ("Startup", -1, "splash", Splash),
+            ("splash", Splash, "game", Game),
+            ("game", Game, "game", Game),
+        }, changes);
+    }
+
+    [Fact]
+    public void Load_AskedForInsideAFrame_HappensAtTheEndOfThatFrame()
+    {
+        SceneManager.LoadScene(Splash);
+        var loader = GameObject.Find("loader")!.GetComponent<Loader>()!;
+        loader.Target = Game;
+        loader.InUpdate = true;
+        var seen = new List<int>();
+        SceneManager.ActiveSceneChanged += (_, now) => seen.Add(World.Time.FrameCount);
+
+        World.Frame(Frame60);
+
+        Assert.Equal("game", SceneManager.GetActiveScene().Name);
+        Assert.True(loader.IsDestroyed);
+        // Raised after the frame closed.
+        Assert.Equal(new[] { 1 }, seen);
+    }
+
+    private sealed class Redirect : Component
+    {
+        protected override void Awake() => SceneManager.LoadScene(Game);
+    }
+
+    [Fact]
+    public void Load_AskedForWhileASceneLoads_FollowsIt()
+    {
+        World.Scenes.Register(2, "redirect", _ => new GameObject("redirect").AddComponent<Redirect>());
+        var order = new List<string>();
+        SceneManager.ActiveSceneChanged += (old, now) => order.Add($"{old.Name}>{now.Name}");
+
+        SceneManager.LoadScene(2);
+
+        Assert.Equal(new[] { "Startup>redirect", "redirect>game" }, order);
+        Assert.Null(GameObject.Find("redirect"));
+        Assert.NotNull(GameObject.Find("manager"));
+    }
+
+    private sealed class Spawner : Component
+    {
+        protected override void OnDestroy() => new GameObject("spawned in OnDestroy");
+    }
+
+    [Fact]
+    public void Unload_TakesObjectsCreatedWhileUnloading_WithTheScene()
+    {
+        World.Scenes.Register(2, "spawner", _ => new GameObject("s").AddComponent<Spawner>());
+        SceneManager.LoadScene(2);
+
+        SceneManager.LoadScene(Game);
+
+        Assert.Null(World.FindObject(go => go.Name == "spawned in OnDestroy"));
+    }
+
+    [Fact]
+    public void BadScenes_FailWithAClearMessage()
+    {
+        var unknown = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene(7));
+        Assert.Contains("build index 7", unknown.Message);
+        Assert.Contains("\"nowhere\"", Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("nowhere")).Message);
+        Assert.Throws<InvalidOperationException>(() => World.Scenes.ReloadActive());
+        Assert.Contains("already registered", Assert.Throws<ArgumentException>(() => World.Scenes.Register(Game, "other", _ => { })).Message);
+        Assert.Contains("already registered", Assert.Throws<ArgumentException>(() => World.Scenes.Register(5, "game", _ => { })).Message);
+        // Nothing was loaded by the failures.
+        Assert.Equal(-1, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Empty(_built);
+    }
+}
