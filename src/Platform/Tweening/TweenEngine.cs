@@ -82,7 +82,8 @@ public sealed class TweenEngine
             return null;
         }
         var r = _slots[slot];
-        return r.InUse && r.Version == version ? r : null;
+        // A nested tween killed on its own stays in its sequence's list, but is over for its handle.
+        return r.InUse && r.Version == version && !r.Muted ? r : null;
     }
 
     /// <summary>The record behind a handle for a setting that shapes its timing; those are fixed once it runs.</summary>
@@ -637,27 +638,20 @@ public sealed class TweenEngine
 
     private static Vector4 Read(TweenRecord r)
     {
-        var ctx = r.Context;
         switch (r.Kind)
         {
             case TweenKind.Float:
-                return new Vector4(ctx is null ? ((Func<float>)r.Getter!)() : ((Func<object, float>)r.Getter!)(ctx), 0f, 0f, 0f);
+                return new Vector4(Get<float>(r), 0f, 0f, 0f);
             case TweenKind.Vector2:
-            {
-                var v = ctx is null ? ((Func<Vector2>)r.Getter!)() : ((Func<object, Vector2>)r.Getter!)(ctx);
-                return new Vector4(v, 0f, 0f);
-            }
+                return new Vector4(Get<Vector2>(r), 0f, 0f);
             case TweenKind.Vector3:
-            {
-                var v = ctx is null ? ((Func<Vector3>)r.Getter!)() : ((Func<object, Vector3>)r.Getter!)(ctx);
-                return new Vector4(v, 0f);
-            }
+                return new Vector4(Get<Vector3>(r), 0f);
             case TweenKind.Quaternion:
             case TweenKind.EulerAdd:
-                return ToVector(ctx is null ? ((Func<Quaternion>)r.Getter!)() : ((Func<object, Quaternion>)r.Getter!)(ctx));
+                return ToVector(Get<Quaternion>(r));
             case TweenKind.Color:
             {
-                var c = ctx is null ? ((Func<Color>)r.Getter!)() : ((Func<object, Color>)r.Getter!)(ctx);
+                var c = Get<Color>(r);
                 return new Vector4(c.R, c.G, c.B, c.A);
             }
             default:
@@ -669,46 +663,32 @@ public sealed class TweenEngine
     {
         // The ends are written exactly, so a finished tween sits on its end value to the last bit.
         var v = e == 1f ? r.EndValue : e == 0f ? r.StartValue : r.StartValue + r.Change * e;
-        var ctx = r.Context;
         try
         {
             switch (r.Kind)
             {
                 case TweenKind.Float:
-                    if (ctx is null) ((Action<float>)r.Setter!)(v.X); else ((Action<object, float>)r.Setter!)(ctx, v.X);
+                    Set(r, v.X);
                     break;
                 case TweenKind.Vector2:
-                {
-                    var value = new Vector2(v.X, v.Y);
-                    if (ctx is null) ((Action<Vector2>)r.Setter!)(value); else ((Action<object, Vector2>)r.Setter!)(ctx, value);
+                    Set(r, new Vector2(v.X, v.Y));
                     break;
-                }
                 case TweenKind.Vector3:
-                {
-                    var value = new Vector3(v.X, v.Y, v.Z);
-                    if (ctx is null) ((Action<Vector3>)r.Setter!)(value); else ((Action<object, Vector3>)r.Setter!)(ctx, value);
+                    Set(r, new Vector3(v.X, v.Y, v.Z));
                     break;
-                }
                 case TweenKind.Quaternion:
-                {
-                    var value = e == 1f ? ToQuaternion(r.EndValue) : e == 0f ? ToQuaternion(r.StartValue)
-                        : Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(r.StartValue), ToQuaternion(r.EndValue), e));
-                    if (ctx is null) ((Action<Quaternion>)r.Setter!)(value); else ((Action<object, Quaternion>)r.Setter!)(ctx, value);
+                    Set(r, e == 1f ? ToQuaternion(r.EndValue) : e == 0f ? ToQuaternion(r.StartValue)
+                        : Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(r.StartValue), ToQuaternion(r.EndValue), e)));
                     break;
-                }
                 case TweenKind.EulerAdd:
                 {
-                    var c = r.Change * e;
-                    var value = Quaternion.Normalize(ToQuaternion(r.StartValue) * Euler.ToQuaternion(c.X, c.Y, c.Z));
-                    if (ctx is null) ((Action<Quaternion>)r.Setter!)(value); else ((Action<object, Quaternion>)r.Setter!)(ctx, value);
+                    var turn = r.Change * e;
+                    Set(r, Quaternion.Normalize(ToQuaternion(r.StartValue) * Euler.ToQuaternion(turn.X, turn.Y, turn.Z)));
                     break;
                 }
                 case TweenKind.Color:
-                {
-                    var value = new Color(v.X, v.Y, v.Z, v.W);
-                    if (ctx is null) ((Action<Color>)r.Setter!)(value); else ((Action<object, Color>)r.Setter!)(ctx, value);
+                    Set(r, new Color(v.X, v.Y, v.Z, v.W));
                     break;
-                }
             }
         }
         catch (Exception ex) when (!_world.RethrowExceptions)
@@ -721,6 +701,21 @@ public sealed class TweenEngine
         {
             EndQuietly(r);
             throw;
+        }
+    }
+
+    private static T Get<T>(TweenRecord r) where T : struct =>
+        r.Context is { } ctx ? ((Func<object, T>)r.Getter!)(ctx) : ((Func<T>)r.Getter!)();
+
+    private static void Set<T>(TweenRecord r, T value) where T : struct
+    {
+        if (r.Context is { } ctx)
+        {
+            ((Action<object, T>)r.Setter!)(ctx, value);
+        }
+        else
+        {
+            ((Action<T>)r.Setter!)(value);
         }
     }
 
