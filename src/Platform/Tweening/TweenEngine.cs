@@ -1,13 +1,784 @@
+using System.Numerics;
+
 namespace DollRunner.Platform;
 
-/// <summary>Runs the world's tweens. (Being written: the tween library lands here.)</summary>
+/// <summary>
+/// Runs the world's tweens and sequences; the loop advances it once per frame, after the step routines and
+/// before LateUpdate. Game code reaches it through <see cref="Tween"/> and the handles.
+/// Tweens are pooled records: creating one reuses a released record, and advancing allocates nothing.
+/// Tweens created while the tweens advance take their first step in the next frame.
+/// </summary>
 public sealed class TweenEngine
 {
+    // Frame times are floats: without a hair of slack, 25 frames of 0.02 s would fall short of 0.5 s.
+    private const double Slack = 1e-6;
+
     private readonly World _world;
+    private readonly List<TweenRecord> _slots = new();
+    private readonly Stack<TweenRecord> _free = new();
+    // Top-level records in creation order; entries whose record was released or nested are skipped and compacted.
+    private readonly List<(TweenRecord Record, int Version)> _active = new();
+    private bool _activeDirty;
+    private int _running;
+    private long _stamp;
 
     internal TweenEngine(World world) => _world = world;
 
+    /// <summary>Tweens and sequences running at the top level (those inside a sequence count with it).</summary>
+    public int Count => _running;
+
+    /// <summary>Pooled records, in use or free; grows only when more tweens run at once than ever before.</summary>
+    internal int PoolSize => _slots.Count;
+
+    // ---- creation ----
+
+    internal Tweener CreateValue(TweenKind kind, Delegate getter, Delegate setter, object? context, Vector4 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        CheckSeconds(duration, nameof(duration));
+        var r = Create(kind);
+        r.Getter = getter;
+        r.Setter = setter;
+        r.Context = context;
+        r.Target = context;
+        r.EndValue = end;
+        r.Duration = duration;
+        return new Tweener(r.Slot, r.Version);
+    }
+
+    internal Sequence CreateSequence()
+    {
+        var r = Create(TweenKind.Sequence);
+        r.Ease = Ease.Linear;
+        return new Sequence(r.Slot, r.Version);
+    }
+
+    private TweenRecord Create(TweenKind kind)
+    {
+        TweenRecord r;
+        if (_free.Count > 0)
+        {
+            r = _free.Pop();
+        }
+        else
+        {
+            r = new TweenRecord { Slot = _slots.Count, Version = 1 };
+            _slots.Add(r);
+        }
+        r.Reset();
+        r.Kind = kind;
+        r.InUse = true;
+        r.Stamp = ++_stamp;
+        _active.Add((r, r.Version));
+        _running++;
+        return r;
+    }
+
+    internal TweenRecord? Find(int slot, int version)
+    {
+        if (version == 0 || (uint)slot >= (uint)_slots.Count)
+        {
+            return null;
+        }
+        var r = _slots[slot];
+        // A nested tween killed on its own stays in its sequence's list, but is over for its handle.
+        return r.InUse && r.Version == version && !r.Muted ? r : null;
+    }
+
+    /// <summary>The record behind a handle for a setting that shapes its timing; those are fixed once it runs.</summary>
+    internal TweenRecord? ForSetup(int slot, int version, string setting)
+    {
+        var r = Find(slot, version);
+        if (r is null)
+        {
+            return null;
+        }
+        if (r.Parent is not null)
+        {
+            throw new InvalidOperationException($"{setting} cannot change once the tween is inside a sequence.");
+        }
+        if (r.Started)
+        {
+            throw new InvalidOperationException($"{setting} must be set before the tween starts.");
+        }
+        return r;
+    }
+
+    internal static void CheckSeconds(float seconds, string name)
+    {
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            throw new ArgumentOutOfRangeException(name, seconds, "Seconds must be a finite number, zero or more.");
+        }
+    }
+
+    // ---- sequences ----
+
+    internal void Place(TweenRecord seq, TweenRecord? child, double start)
+    {
+        CheckBuildable(seq);
+        if (child is null)
+        {
+            throw new ArgumentException("The tween to add has ended or was never created.", nameof(child));
+        }
+        if (child == seq)
+        {
+            throw new InvalidOperationException("A sequence cannot contain itself.");
+        }
+        if (child.Parent is not null)
+        {
+            throw new InvalidOperationException("The tween is already inside a sequence.");
+        }
+        if (child.Started)
+        {
+            throw new InvalidOperationException("A tween that has started cannot be added to a sequence.");
+        }
+        if (child.Loops < 0)
+        {
+            throw new InvalidOperationException("A tween that loops forever cannot be added to a sequence.");
+        }
+        if (child.SpeedBased)
+        {
+            throw new InvalidOperationException("A speed-based tween cannot be added to a sequence: its duration is known only when it starts.");
+        }
+        child.Parent = seq;
+        _running--;
+        _activeDirty = true;
+        AddItem(seq, new SequenceItem { Start = start, Child = child });
+        seq.Duration = Math.Max(seq.Duration, start + child.Span);
+    }
+
+    internal void PlaceCallback(TweenRecord seq, Action callback, double time)
+    {
+        CheckBuildable(seq);
+        ArgumentNullException.ThrowIfNull(callback);
+        AddItem(seq, new SequenceItem { Start = time, Callback = callback });
+        seq.Duration = Math.Max(seq.Duration, time);
+    }
+
+    internal static void CheckBuildable(TweenRecord seq)
+    {
+        if (seq.Started)
+        {
+            throw new InvalidOperationException("A sequence cannot change once it has started.");
+        }
+        if (seq.Parent is not null)
+        {
+            throw new InvalidOperationException("A sequence cannot change once it is inside another sequence.");
+        }
+    }
+
+    private static void AddItem(TweenRecord seq, SequenceItem item)
+    {
+        // Sorted by start, stable: items at the same time run in the order they were added.
+        var items = seq.Items;
+        var i = items.Count;
+        while (i > 0 && items[i - 1].Start > item.Start)
+        {
+            i--;
+        }
+        items.Insert(i, item);
+        seq.LastStart = item.Start;
+    }
+
+    // ---- queries and kills by target ----
+
+    internal bool IsTweening(object target)
+    {
+        foreach (var r in _slots)
+        {
+            if (r.InUse && !r.Muted && ReferenceEquals(r.Target, target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal int Kill(object target, bool complete)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        // Tweens that a completion callback starts are new work, not part of this kill.
+        var limit = _stamp;
+        var count = 0;
+        // Whole tweens and sequences first; then tweens of the target nested in sequences that go on.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _slots.Count; i++)
+            {
+                var r = _slots[i];
+                if (r.InUse && !r.Muted && r.Stamp <= limit && (r.Parent is null) == (pass == 0)
+                    && ReferenceEquals(r.Target, target))
+                {
+                    KillRecord(r, complete);
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    internal int KillAll(bool complete)
+    {
+        var limit = _stamp;
+        var count = 0;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var r = _slots[i];
+            if (r.InUse && r.Parent is null && r.Stamp <= limit)
+            {
+                KillRecord(r, complete);
+                count++;
+            }
+        }
+        return count;
+    }
+
+    internal void KillRecord(TweenRecord r, bool complete)
+    {
+        var version = r.Version;
+        if (complete)
+        {
+            CompleteRecord(r);
+        }
+        if (r.InUse && r.Version == version)
+        {
+            EndQuietly(r);
+        }
+    }
+
+    /// <summary>Plays a tween to its end at once, with its callbacks; a tween looping forever ends its current cycle.</summary>
+    internal void CompleteRecord(TweenRecord r)
+    {
+        if (r.Muted || r.Finished)
+        {
+            return;
+        }
+        if (!r.Started && !Begin(r))
+        {
+            return;
+        }
+        if (r.Loops < 0)
+        {
+            r.Loops = r.CompletedLoops + 1;
+        }
+        var remaining = (r.Loops - r.CompletedLoops) * r.Duration - r.CyclePos;
+        PlayForward(r, Math.Max(0, remaining) + 1);
+    }
+
+    // ---- the frame ----
+
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
+        // Tweens created during this pass sit past n and wait for the next frame.
+        var n = _active.Count;
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var (r, version) = _active[i];
+                if (!r.InUse || r.Version != version || r.Parent is not null)
+                {
+                    _activeDirty = true;
+                    continue;
+                }
+                if (!r.Paused)
+                {
+                    Step(r, r.Independent ? unscaledDelta : scaledDelta);
+                }
+            }
+        }
+        finally
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_activeDirty)
+        {
+            return;
+        }
+        var w = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var (r, version) = _active[i];
+            if (r.InUse && r.Version == version && r.Parent is null)
+            {
+                _active[w++] = _active[i];
+            }
+        }
+        _active.RemoveRange(w, _active.Count - w);
+        _activeDirty = false;
+    }
+
+    private void Step(TweenRecord r, double dt)
+    {
+        if (!r.Started)
+        {
+            r.DelayElapsed += dt;
+            if (r.DelayElapsed + Slack < r.Delay)
+            {
+                return;
+            }
+            // What is left of the frame after the delay goes into the tween.
+            dt = Math.Max(0, r.DelayElapsed - r.Delay);
+            if (!Begin(r))
+            {
+                return;
+            }
+        }
+        PlayForward(r, dt);
+    }
+
+    /// <summary>Starts a record: captures its start value (and a speed-based duration) and calls OnStart.</summary>
+    private bool Begin(TweenRecord r)
+    {
+        var version = r.Version;
+        r.Started = true;
+        r.Playhead = -1;
+        if (IsGone(r.Target))
+        {
+            EndQuietly(r);
+            return false;
+        }
+        if (!r.IsSequence && !Capture(r))
+        {
+            return false;
+        }
+        Invoke(r.OnStart, r.Target, "OnStart");
+        return r.InUse && r.Version == version;
+    }
+
+    /// <summary>
+    /// Moves a record forward by <paramref name="dt"/> seconds of its own time. Each cycle boundary crossed shows
+    /// the cycle's end value before OnStepComplete runs, and the leftover time goes on into the next cycle.
+    /// </summary>
+    private void PlayForward(TweenRecord r, double dt)
+    {
+        var version = r.Version;
+        var pos = r.CyclePos + dt;
+        while (true)
+        {
+            var d = r.Duration;
+            if (pos + Slack < d)
+            {
+                r.CyclePos = pos;
+                if (!Render(r, r.CompletedLoops, pos / d))
+                {
+                    return;
+                }
+                Invoke(r.OnUpdate, r.Target, "OnUpdate");
+                return;
+            }
+            r.CyclePos = d;
+            if (!Render(r, r.CompletedLoops, 1))
+            {
+                return;
+            }
+            r.CompletedLoops++;
+            if (r.Loops >= 0 && r.CompletedLoops >= r.Loops)
+            {
+                Finish(r);
+                return;
+            }
+            Invoke(r.OnStepComplete, r.Target, "OnStepComplete");
+            if (!r.InUse || r.Version != version)
+            {
+                return;
+            }
+            pos = Math.Max(0, pos - d);
+            r.CyclePos = 0;
+            if (r.IsSequence)
+            {
+                if (r.LoopType == LoopType.Restart)
+                {
+                    if (!Rewind(r))
+                    {
+                        return;
+                    }
+                }
+                else if ((r.CompletedLoops & 1) == 0)
+                {
+                    // A forward cycle of a yoyo: its callbacks at time zero are due again.
+                    r.Playhead = -1;
+                }
+            }
+            if (d <= 0)
+            {
+                // An endless loop of zero length steps one cycle per frame instead of spinning.
+                Invoke(r.OnUpdate, r.Target, "OnUpdate");
+                return;
+            }
+        }
+    }
+
+    private void Finish(TweenRecord r)
+    {
+        var version = r.Version;
+        var target = r.Target;
+        Invoke(r.OnUpdate, target, "OnUpdate");
+        if (!r.InUse || r.Version != version)
+        {
+            return;
+        }
+        Invoke(r.OnStepComplete, target, "OnStepComplete");
+        if (!r.InUse || r.Version != version)
+        {
+            return;
+        }
+        var onComplete = r.OnComplete;
+        if (r.Parent is null)
+        {
+            Release(r);
+        }
+        else
+        {
+            r.Finished = true;
+        }
+        Invoke(onComplete, target, "OnComplete");
+    }
+
+    /// <summary>Shows cycle <paramref name="cycle"/> at progress <paramref name="u"/> (0..1); false once the record ended.</summary>
+    private bool Render(TweenRecord r, int cycle, double u)
+    {
+        var version = r.Version;
+        if (IsGone(r.Target))
+        {
+            EndQuietly(r);
+            return false;
+        }
+        var x = r.LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? 1 - u : u;
+        double e = x <= 0 ? 0 : x >= 1 ? 1 : r.Ease == Ease.Linear ? x : Easing.Evaluate(r.Ease, (float)x);
+        if (r.IsSequence)
+        {
+            MoveChildren(r, Math.Clamp(e * r.Duration, 0, r.Duration));
+        }
+        else
+        {
+            Apply(r, (float)e);
+        }
+        return r.InUse && r.Version == version;
+    }
+
+    /// <summary>
+    /// Moves a sequence's playhead to <paramref name="time"/>. Forwards, items run in start order and callbacks
+    /// fire as the playhead passes them; backwards (a yoyo's return), nested tweens rewind in reverse order.
+    /// </summary>
+    private void MoveChildren(TweenRecord seq, double time)
+    {
+        var version = seq.Version;
+        var prev = seq.Playhead;
+        var items = seq.Items;
+        seq.Playhead = time;
+        if (time >= prev)
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                var it = items[i];
+                if (it.Start > time)
+                {
+                    break;
+                }
+                if (it.Callback is not null)
+                {
+                    if (it.Start > prev)
+                    {
+                        Invoke(it.Callback, seq.Target, "sequence callback");
+                    }
+                }
+                else if (it.Child is { Muted: false, Finished: false } c)
+                {
+                    SeekForward(c, Math.Min(time - it.Start, c.Span));
+                }
+                if (!seq.InUse || seq.Version != version)
+                {
+                    return;
+                }
+            }
+        }
+        else
+        {
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var it = items[i];
+                if (it.Start < prev && it.Child is { Started: true, Muted: false } c)
+                {
+                    SeekBackward(c, Math.Max(0, time - it.Start));
+                    if (!seq.InUse || seq.Version != version)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    private void SeekForward(TweenRecord c, double local)
+    {
+        if (!c.Started)
+        {
+            if (local + Slack < c.Delay || !Begin(c))
+            {
+                return;
+            }
+        }
+        var elapsed = c.CompletedLoops * c.Duration + c.CyclePos;
+        PlayForward(c, Math.Max(0, local - c.Delay - elapsed));
+    }
+
+    private void SeekBackward(TweenRecord c, double local)
+    {
+        var t = Math.Max(0, local - c.Delay);
+        var d = c.Duration;
+        var loops = Math.Max(1, c.Loops);
+        int cycle;
+        double pos;
+        if (d <= 0)
+        {
+            cycle = t > 0 ? loops - 1 : 0;
+            pos = 0;
+        }
+        else
+        {
+            cycle = (int)Math.Min(loops - 1, Math.Floor(t / d));
+            pos = Math.Clamp(t - cycle * d, 0, d);
+        }
+        c.CompletedLoops = cycle;
+        c.CyclePos = pos;
+        c.Finished = false;
+        if (Render(c, cycle, d <= 0 ? (t > 0 ? 1 : 0) : pos / d))
+        {
+            Invoke(c.OnUpdate, c.Target, "OnUpdate");
+        }
+    }
+
+    /// <summary>Brings every nested tween back to its start for the next cycle of a restarting sequence.</summary>
+    private bool Rewind(TweenRecord seq)
+    {
+        var version = seq.Version;
+        var items = seq.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Child is { Started: true, Muted: false } c)
+            {
+                SeekBackward(c, 0);
+                if (!seq.InUse || seq.Version != version)
+                {
+                    return false;
+                }
+            }
+        }
+        seq.Playhead = -1;
+        return true;
+    }
+
+    // ---- values ----
+
+    private bool Capture(TweenRecord r)
+    {
+        Vector4 start;
+        try
+        {
+            start = Read(r);
+        }
+        catch (Exception ex) when (!_world.RethrowExceptions)
+        {
+            EndQuietly(r);
+            _world.Report(ex, r.Target as Component, "A tween's getter");
+            return false;
+        }
+        catch
+        {
+            EndQuietly(r);
+            throw;
+        }
+        r.StartValue = start;
+        double distance;
+        switch (r.Kind)
+        {
+            case TweenKind.Quaternion:
+            {
+                var qs = ToQuaternion(start);
+                var qe = ToQuaternion(r.EndValue);
+                if (r.Relative)
+                {
+                    qe = Quaternion.Normalize(qs * qe);
+                }
+                // The shortest way round: q and -q are the same rotation.
+                if (Quaternion.Dot(qs, qe) < 0f)
+                {
+                    qe = Quaternion.Negate(qe);
+                }
+                r.EndValue = ToVector(qe);
+                distance = Quaternion.AngleBetween(qs, qe);
+                break;
+            }
+            case TweenKind.EulerAdd:
+                r.Change = r.EndValue;
+                distance = r.Change.Length();
+                break;
+            default:
+                if (r.Relative)
+                {
+                    r.EndValue = start + r.EndValue;
+                }
+                r.Change = r.EndValue - start;
+                distance = r.Change.Length();
+                break;
+        }
+        if (r.SpeedBased)
+        {
+            r.Duration = distance / r.Speed;
+        }
+        return true;
+    }
+
+    private static Vector4 Read(TweenRecord r)
+    {
+        switch (r.Kind)
+        {
+            case TweenKind.Float:
+                return new Vector4(Get<float>(r), 0f, 0f, 0f);
+            case TweenKind.Vector2:
+                return new Vector4(Get<Vector2>(r), 0f, 0f);
+            case TweenKind.Vector3:
+                return new Vector4(Get<Vector3>(r), 0f);
+            case TweenKind.Quaternion:
+            case TweenKind.EulerAdd:
+                return ToVector(Get<Quaternion>(r));
+            case TweenKind.Color:
+            {
+                var c = Get<Color>(r);
+                return new Vector4(c.R, c.G, c.B, c.A);
+            }
+            default:
+                throw new InvalidOperationException($"A {r.Kind} has no value.");
+        }
+    }
+
+    private void Apply(TweenRecord r, float e)
+    {
+        // The ends are written exactly, so a finished tween sits on its end value to the last bit.
+        var v = e == 1f ? r.EndValue : e == 0f ? r.StartValue : r.StartValue + r.Change * e;
+        try
+        {
+            switch (r.Kind)
+            {
+                case TweenKind.Float:
+                    Set(r, v.X);
+                    break;
+                case TweenKind.Vector2:
+                    Set(r, new Vector2(v.X, v.Y));
+                    break;
+                case TweenKind.Vector3:
+                    Set(r, new Vector3(v.X, v.Y, v.Z));
+                    break;
+                case TweenKind.Quaternion:
+                    Set(r, e == 1f ? ToQuaternion(r.EndValue) : e == 0f ? ToQuaternion(r.StartValue)
+                        : Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(r.StartValue), ToQuaternion(r.EndValue), e)));
+                    break;
+                case TweenKind.EulerAdd:
+                {
+                    var turn = r.Change * e;
+                    Set(r, Quaternion.Normalize(ToQuaternion(r.StartValue) * Euler.ToQuaternion(turn.X, turn.Y, turn.Z)));
+                    break;
+                }
+                case TweenKind.Color:
+                    Set(r, new Color(v.X, v.Y, v.Z, v.W));
+                    break;
+            }
+        }
+        catch (Exception ex) when (!_world.RethrowExceptions)
+        {
+            // A setter that fails once would fail every frame: the tween ends.
+            EndQuietly(r);
+            _world.Report(ex, r.Target as Component, "A tween's setter");
+        }
+        catch
+        {
+            EndQuietly(r);
+            throw;
+        }
+    }
+
+    private static T Get<T>(TweenRecord r) where T : struct =>
+        r.Context is { } ctx ? ((Func<object, T>)r.Getter!)(ctx) : ((Func<T>)r.Getter!)();
+
+    private static void Set<T>(TweenRecord r, T value) where T : struct
+    {
+        if (r.Context is { } ctx)
+        {
+            ((Action<object, T>)r.Setter!)(ctx, value);
+        }
+        else
+        {
+            ((Action<T>)r.Setter!)(value);
+        }
+    }
+
+    private static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ---- ending ----
+
+    private static bool IsGone(object? target) => target is EngineObject { IsDestroyed: true };
+
+    /// <summary>Ends a record without callbacks, leaving its value where it stands; a nested one is muted in its sequence.</summary>
+    private void EndQuietly(TweenRecord r)
+    {
+        if (r.Parent is null)
+        {
+            Release(r);
+        }
+        else
+        {
+            r.Muted = true;
+        }
+    }
+
+    private void Release(TweenRecord r)
+    {
+        if (!r.InUse)
+        {
+            return;
+        }
+        r.InUse = false;
+        r.Version = r.Version == int.MaxValue ? 1 : r.Version + 1;
+        if (r.Parent is null)
+        {
+            _running--;
+            _activeDirty = true;
+        }
+        var items = r.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Child is { } child)
+            {
+                Release(child);
+            }
+        }
+        // Drop the delegates and targets so a pooled record keeps nothing alive.
+        r.Reset();
+        _free.Push(r);
+    }
+
+    private void Invoke(Action? callback, object? target, string what)
+    {
+        if (callback is null)
+        {
+            return;
+        }
+        try
+        {
+            callback();
+        }
+        catch (Exception ex) when (!_world.RethrowExceptions)
+        {
+            _world.Report(ex, target as Component, $"A tween's {what}");
+        }
     }
 }
