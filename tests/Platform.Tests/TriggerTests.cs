@@ -377,6 +377,40 @@ public sealed class TriggerTests : WorldTest
     }
 
     [Fact]
+    public void CopiedCollider_CarryingTheOriginalsEngineFields_StartsAfresh()
+    {
+        // A field-by-field copy (as object duplication makes) of a registered collider that has moved.
+        var runner = Sphere("runner", Vector3.Zero, 0.5f);
+        var mover = Run(runner, new Vector3(0f, 0f, 10f));
+        Tick(0.1f);
+        mover.Velocity = Vector3.Zero;
+        var original = runner.GetComponent<SphereCollider>()!;
+        var copy = new SphereCollider();
+        for (var t = typeof(SphereCollider); t != typeof(Component); t = t.BaseType!)
+        {
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                f.SetValue(copy, f.GetValue(original));
+            }
+        }
+        var twin = new GameObject("twin");
+        twin.Transform.Position = new Vector3(0f, 0f, 3f);
+        twin.AddComponent<Probe>();
+        World.Attach(twin, copy);
+        var zone = Box("zone", new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 2f));
+
+        Tick(0.1f);
+
+        Assert.Equal(3, World.Physics.ColliderCount);
+        // Neither the copy nor the zone has moved: no contact, whatever the original had done.
+        Assert.Empty(ProbeOf(zone).Log);
+        twin.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        Tick(0.1f);
+        Assert.Equal(new[] { "enter twin" }, ProbeOf(zone).Log);
+    }
+
+    [Fact]
     public void BroadPhase_FindsTheSameContactsAsCheckingEveryPair()
     {
         // Random spheres: a third of them wander, all are triggers. After every step the contacts known to the

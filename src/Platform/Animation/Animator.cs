@@ -33,9 +33,9 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private float _speed = 1f;
 
-    // Run-time state. The owner check tells this instance's state from fields copied into a duplicate, which
-    // starts afresh as a newly built animator does.
-    [NonSerialized] private object? _stateOwner;
+    // Run-time state. The owner id tells this instance's state from fields copied into a duplicate (an id
+    // cannot be remapped onto the copy), which starts afresh as a newly built animator does.
+    [NonSerialized] private long _stateOwnerId;
     [NonSerialized] private double[] _values = [];
     [NonSerialized] private int _valuesVersion = -1;
     [NonSerialized] private Playing _current;
@@ -52,7 +52,8 @@ public sealed class Animator : Component
     [NonSerialized] private List<string>? _pendingEvents;
     [NonSerialized] private List<Component>? _receivers;
 
-    /// <summary>Raised for every animation event, after the receiver components.</summary>
+    /// <summary>Raised for every animation event, after the receiver components. Subscriptions are not copied with the object.</summary>
+    [field: NonSerialized]
     public event Action<string>? AnimationEvent;
 
     /// <summary>The controller to play; changing it puts the bones back to rest and starts afresh.</summary>
@@ -65,12 +66,12 @@ public sealed class Animator : Component
             {
                 return;
             }
-            if (ReferenceEquals(_stateOwner, this))
+            if (_stateOwnerId == Id)
             {
                 _writer!.Release();
             }
             _controller = value;
-            _stateOwner = null;
+            _stateOwnerId = 0;
         }
     }
 
@@ -156,12 +157,12 @@ public sealed class Animator : Component
     /// <summary>Puts the bones back to rest, the parameters to their defaults and the machine to its default state.</summary>
     public void Rebind()
     {
-        if (ReferenceEquals(_stateOwner, this))
+        if (_stateOwnerId == Id)
         {
             _writer!.Release();
             _boneCache!.Clear();
         }
-        _stateOwner = null;
+        _stateOwnerId = 0;
     }
 
     /// <summary>
@@ -586,11 +587,11 @@ public sealed class Animator : Component
 
     private void EnsureRuntimeObjects()
     {
-        if (ReferenceEquals(_stateOwner, this))
+        if (_stateOwnerId == Id)
         {
             return;
         }
-        _stateOwner = this;
+        _stateOwnerId = Id;
         _values = [];
         _valuesVersion = -1;
         _hasCurrent = false;

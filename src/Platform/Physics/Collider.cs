@@ -29,9 +29,9 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private Vector3 _center;
 
-    // Engine state of the physics world. StateOwner tells a registration of this very instance from fields
-    // copied along with a duplicated component.
-    [NonSerialized] internal object? StateOwner;
+    // Engine state of the physics world. StateOwnerId (this instance's id once registered) tells that state
+    // from fields copied along with a duplicated component; an id cannot be remapped onto the copy.
+    [NonSerialized] internal long StateOwnerId;
     [NonSerialized] internal PhysicsWorld? RegisteredIn;
     [NonSerialized] internal ColliderShape Shape;
     [NonSerialized] internal Matrix4x4 PreviousMatrix;

@@ -105,10 +105,10 @@ public sealed class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (!ReferenceEquals(c.StateOwner, c))
+        if (c.StateOwnerId != c.Id)
         {
             // Never registered, or its engine fields were copied from another instance: nothing carries over.
-            c.StateOwner = c;
+            c.StateOwnerId = c.Id;
             c.RegisteredIn = null;
             c.HasMoved = false;
         }
@@ -130,7 +130,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        if (c.RegisteredIn != this || !ReferenceEquals(c.StateOwner, c))
+        if (c.RegisteredIn != this || c.StateOwnerId != c.Id)
         {
             return;
         }
@@ -158,9 +158,9 @@ public sealed class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
-        if (!ReferenceEquals(rb.StateOwner, rb))
+        if (rb.StateOwnerId != rb.Id)
         {
-            rb.StateOwner = rb;
+            rb.StateOwnerId = rb.Id;
             rb.RegisteredIn = null;
             rb.PendingAcceleration = Vector3.Zero;
             rb.PendingAngularAcceleration = Vector3.Zero;
@@ -176,7 +176,7 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
-        if (rb.RegisteredIn != this || !ReferenceEquals(rb.StateOwner, rb))
+        if (rb.RegisteredIn != this || rb.StateOwnerId != rb.Id)
         {
             return;
         }

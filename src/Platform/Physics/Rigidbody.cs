@@ -16,8 +16,8 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    // Forces gathered until the next step; StateOwner keeps a duplicated component from inheriting them.
-    [NonSerialized] internal object? StateOwner;
+    // Forces gathered until the next step; StateOwnerId keeps a duplicated component from inheriting them.
+    [NonSerialized] internal long StateOwnerId;
     [NonSerialized] internal PhysicsWorld? RegisteredIn;
     [NonSerialized] internal Vector3 PendingAcceleration;
     [NonSerialized] internal Vector3 PendingAngularAcceleration;
