@@ -4,6 +4,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            return FrameBench.Run();
+        }
         if (args.Length > 0 && args[0] == "instantiate")
         {
             return InstantiateBench.Run();
