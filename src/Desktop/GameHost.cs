@@ -30,6 +30,7 @@ public sealed class GameHost
     private bool _screenshotFailed;
     private string? _lastFailure;
     private int _failureRepeats;
+    private int _sizeChangedFrame = -1;
 
     /// <param name="world">The world to run; the host sends it the quit event and disposes it when the window closes.</param>
     /// <param name="options">Checked command-line options.</param>
@@ -58,6 +59,10 @@ public sealed class GameHost
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
+        if (!PrepareDataDirectory())
+        {
+            return 1;
+        }
         if (!NativeProbe.CanOpenWindow(out var reason))
         {
             Log.Error(reason);
@@ -79,10 +84,6 @@ public sealed class GameHost
             if (_options.Fullscreen)
             {
                 ToggleBorderlessWindowed();
-            }
-            if (!PrepareDataDirectory())
-            {
-                return 1;
             }
             using var font = HostFont.Load();
             LogStartup(font);
@@ -111,7 +112,14 @@ public sealed class GameHost
     {
         if (_world.Scenes.IsRegistered(0))
         {
-            _world.Scenes.Load(0);
+            try
+            {
+                _world.Scenes.Load(0);
+            }
+            catch (Exception e)
+            {
+                ReportFailure("loading the first scene", e);
+            }
         }
         else
         {
@@ -120,9 +128,21 @@ public sealed class GameHost
         _focused = IsFocused();
         var clock = Stopwatch.StartNew();
         var limit = _options.FrameLimit;
+        const int warmUpFrames = 60;
+        long allocatedAtWarmUp = 0;
+        long allocatedBeforeFrame = 0;
         while (!WindowShouldClose())
         {
             var last = limit is { } n && FramesRun + 1 >= n;
+            if (FramesRun == warmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (FramesRun >= warmUpFrames)
+            {
+                // Sampled before each frame, so the last frame's screenshot and its log line stay out of the count.
+                allocatedBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
+            }
             RunFrame(last);
             FramesRun++;
             if (last)
@@ -141,8 +161,16 @@ public sealed class GameHost
             EndDrawing();
         }
         var seconds = clock.Elapsed.TotalSeconds;
+        var steadyFrames = FramesRun - 1 - warmUpFrames;
+        var allocated = allocatedBeforeFrame - allocatedAtWarmUp;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"ran {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} fps)."));
+        if (steadyFrames > 1)
+        {
+            // Steady play should allocate nothing; this makes a regression visible in any long run's log.
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"after warm-up: {allocated / (double)steadyFrames:0.#} bytes allocated per frame."));
+        }
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -162,7 +190,7 @@ public sealed class GameHost
     {
         var dt = _options.FixedStep ?? GetFrameTime();
         var sample = ReadSample();
-        ScreenSize = sample.ScreenSize;
+        NoteSize(sample.ScreenSize);
 
         HandleHostKeys(sample);
         if (!Pause.Paused)
@@ -199,13 +227,31 @@ public sealed class GameHost
 
     private void HandleHostKeys(in PointerSample sample)
     {
+        // raylib queues key presses; a tap shorter than a frame shows in the queue but not in IsKeyPressed.
+        bool fullscreen = false, mute = false, escape = false;
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    fullscreen = true;
+                    break;
+                case KeyboardKey.M:
+                    mute = true;
+                    break;
+                case KeyboardKey.Escape:
+                    escape = true;
+                    break;
+            }
+        }
+        if (fullscreen)
         {
             ToggleBorderlessWindowed();
-            Log.Info($"fullscreen {(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}: {GetScreenWidth()}x{GetScreenHeight()}.");
+            Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on." : "fullscreen off.");
         }
-        if (IsKeyPressed(KeyboardKey.M))
+        if (mute)
         {
             Muted = !Muted;
             Log.Info(Muted ? "sound muted." : "sound on.");
@@ -218,7 +264,7 @@ public sealed class GameHost
             _focused = focused;
             Pause.SetFocus(focused);
         }
-        if (IsKeyPressed(KeyboardKey.Escape))
+        if (escape)
         {
             if (wasPaused)
             {
@@ -245,6 +291,21 @@ public sealed class GameHost
             // The resuming click (or a key still held) must not also reach the game.
             _pointers.HoldBackPressed(sample);
             Log.Info("resumed.");
+        }
+    }
+
+    private void NoteSize(Vector2 size)
+    {
+        // Logged once the size has held for a few frames, so dragging a window edge gives one line, not hundreds.
+        if (size != ScreenSize)
+        {
+            ScreenSize = size;
+            _sizeChangedFrame = FramesRun;
+        }
+        else if (_sizeChangedFrame >= 0 && FramesRun - _sizeChangedFrame >= 10)
+        {
+            _sizeChangedFrame = -1;
+            Log.Info($"window size: {size.X}x{size.Y}.");
         }
     }
 

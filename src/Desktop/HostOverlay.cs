@@ -23,13 +23,13 @@ public sealed class HostOverlay
     public void Draw(RenderTarget target, bool paused, bool muted)
     {
         var scale = MathF.Min(target.Width / 1080f, target.Height / 1920f);
-        if (muted)
-        {
-            DrawMuteMark(target, scale);
-        }
         if (paused)
         {
             DrawPause(target, scale);
+        }
+        if (muted)
+        {
+            DrawMuteMark(target, scale);
         }
     }
 
