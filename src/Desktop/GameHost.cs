@@ -44,6 +44,9 @@ public sealed class GameHost
         ScreenSize = new Vector2(options.Width, options.Height);
     }
 
+    /// <summary>The checked command-line options the host runs with (the data folder among them).</summary>
+    public HostOptions Options => _options;
+
     /// <summary>The pause state (Esc, lost focus).</summary>
     public PauseController Pause { get; }
 

@@ -117,6 +117,3 @@ public sealed class DisplayFixture : IDisposable
         return null;
     }
 }
-
-[CollectionDefinition("Display")]
-public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>;
