@@ -25,14 +25,14 @@ public static class HostCommandLine
     {
         var width = new Option<int>("--width")
         {
-            Description = $"Window width in pixels [default: {HostOptions.DefaultWidth}]",
+            Description = "Window width in pixels",
             HelpName = "pixels",
             CustomParser = r => ParseWindowSide(r, HostOptions.DefaultWidth),
             DefaultValueFactory = _ => HostOptions.DefaultWidth,
         };
         var height = new Option<int>("--height")
         {
-            Description = $"Window height in pixels [default: {HostOptions.DefaultHeight}]",
+            Description = "Window height in pixels",
             HelpName = "pixels",
             CustomParser = r => ParseWindowSide(r, HostOptions.DefaultHeight),
             DefaultValueFactory = _ => HostOptions.DefaultHeight,
