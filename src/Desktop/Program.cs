@@ -1,27 +1,35 @@
+using DollRunner.Desktop.Demo;
 using DollRunner.Platform;
-using static Raylib_cs.Raylib;
 
 namespace DollRunner.Desktop;
 
-/// <summary>Opens the game window and runs the engine's loop with the real clock.</summary>
+/// <summary>Reads the command line, then opens the game window and runs the engine's loop.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var world = new World();
-        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        InitWindow(540, 960, "DollRunner");
-        SetExitKey(Raylib_cs.KeyboardKey.Null);
-        SetTargetFPS(world.Time.TargetFrameRate);
-        var frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1]) : -1;
-        while (!WindowShouldClose() && frames-- != 0)
+        var command = HostCommandLine.Parse(args, Console.Out, Console.Error);
+        if (!command.ShouldRun)
         {
-            world.Frame(GetFrameTime());
-            BeginDrawing();
-            ClearBackground(Raylib_cs.Color.SkyBlue);
-            EndDrawing();
+            return command.ExitCode;
         }
-        CloseWindow();
-        return 0;
+        Log.Sink = WriteToStandardError;
+        // The shipped game logs a failing callback and carries on.
+        var world = new World { RethrowExceptions = false };
+        DemoScene? demo = null;
+        var host = new GameHost(world, command.Options!, font => new BasicRenderer(demo!, font));
+        demo = DemoScene.Register(world, () => host.ScreenSize);
+        return host.Run();
+    }
+
+    private static void WriteToStandardError(LogLevel level, string message)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Warning => "dollrunner: warning: ",
+            LogLevel.Error => "dollrunner: error: ",
+            _ => "dollrunner: ",
+        };
+        Console.Error.WriteLine(prefix + message);
     }
 }

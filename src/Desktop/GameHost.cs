@@ -1,0 +1,455 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using DollRunner.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RayColor = Raylib_cs.Color;
+
+namespace DollRunner.Desktop;
+
+/// <summary>
+/// The desktop host: opens the raylib window, runs the world's frame loop on the real (or a fixed) clock, turns
+/// mouse and keys into pointer events, draws through an <see cref="IFrameRenderer"/>, and owns the desktop's
+/// habits (F11 or Alt+Enter fullscreen, Esc pause, M mute, pause on lost focus, screenshots).
+/// </summary>
+public sealed class GameHost
+{
+    private const string Title = "DollRunner";
+
+    private readonly World _world;
+    private readonly HostOptions _options;
+    private readonly Func<HostFont, IFrameRenderer> _createRenderer;
+    private readonly PointerTranslator _pointers = new();
+    private readonly List<PointerEvent> _events = new();
+    private IFrameRenderer? _renderer;
+    private HostOverlay? _overlay;
+    private bool _focused;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _screenshotTaken;
+    private bool _screenshotFailed;
+    private string? _lastFailure;
+    private int _failureRepeats;
+    private int _sizeChangedFrame = -1;
+
+    /// <param name="world">The world to run; the host sends it the quit event and disposes it when the window closes.</param>
+    /// <param name="options">Checked command-line options.</param>
+    /// <param name="createRenderer">Makes the renderer once the window (and so the GL context) exists.</param>
+    public GameHost(World world, HostOptions options, Func<HostFont, IFrameRenderer> createRenderer)
+    {
+        _world = world;
+        _options = options;
+        _createRenderer = createRenderer;
+        Pause = new PauseController(world);
+        ScreenSize = new Vector2(options.Width, options.Height);
+    }
+
+    /// <summary>The checked command-line options the host runs with (the data folder among them).</summary>
+    public HostOptions Options => _options;
+
+    /// <summary>The pause state (Esc, lost focus).</summary>
+    public PauseController Pause { get; }
+
+    /// <summary>Sound is muted (M); the audio layer reads it.</summary>
+    public bool Muted { get; private set; }
+
+    /// <summary>The window's size in pixels as of the start of the current frame.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>Frames completed so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!PrepareDataDirectory())
+        {
+            return 1;
+        }
+        if (!NativeProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error(reason);
+            return 1;
+        }
+        // raylib's own info lines are noise next to ours; its warnings still show.
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("could not open the game window.");
+            return 1;
+        }
+        // Esc is the pause key here, not raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
+        try
+        {
+            if (_options.Fullscreen)
+            {
+                ToggleBorderlessWindowed();
+            }
+            using var font = HostFont.Load();
+            LogStartup(font);
+            _overlay = new HostOverlay(font);
+            using var renderer = _createRenderer(font);
+            _renderer = renderer;
+            try
+            {
+                return RunLoop();
+            }
+            finally
+            {
+                // The game hears the quit while everything still exists; GPU resources go after the world.
+                _world.SendApplicationQuit();
+                _world.Dispose();
+                _renderer = null;
+            }
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private int RunLoop()
+    {
+        if (_world.Scenes.IsRegistered(0))
+        {
+            try
+            {
+                _world.Scenes.Load(0);
+            }
+            catch (Exception e)
+            {
+                ReportFailure("loading the first scene", e);
+            }
+        }
+        else
+        {
+            Log.Warning("no scene is registered at build index 0; the window shows an empty world.");
+        }
+        _focused = IsFocused();
+        var clock = Stopwatch.StartNew();
+        var limit = _options.FrameLimit;
+        const int warmUpFrames = 60;
+        long allocatedAtWarmUp = 0;
+        long allocatedBeforeFrame = 0;
+        while (!WindowShouldClose())
+        {
+            var last = limit is { } n && FramesRun + 1 >= n;
+            if (FramesRun == warmUpFrames)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (FramesRun >= warmUpFrames)
+            {
+                // Sampled before each frame, so the last frame's screenshot and its log line stay out of the count.
+                allocatedBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
+            }
+            RunFrame(last);
+            FramesRun++;
+            if (last)
+            {
+                break;
+            }
+        }
+        if (_options.ScreenshotPath is not null && !_screenshotTaken)
+        {
+            // Closed before the frame limit: draw the final state once more to capture it.
+            BeginDrawing();
+            ClearBackground(RayColor.Black);
+            DrawScene();
+            DrawOverlay();
+            CaptureScreenshot();
+            EndDrawing();
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        var steadyFrames = FramesRun - 1 - warmUpFrames;
+        var allocated = allocatedBeforeFrame - allocatedAtWarmUp;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"ran {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} fps)."));
+        if (steadyFrames > 1)
+        {
+            // Steady play should allocate nothing; this makes a regression visible in any long run's log.
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"after warm-up: {allocated / (double)steadyFrames:0.#} bytes allocated per frame."));
+        }
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// <list type="number">
+    /// <item>host keys and focus (fullscreen, pause and resume, mute);</item>
+    /// <item>input: pointer events posted to the world (none while paused);</item>
+    /// <item>the world's frame;</item>
+    /// <item>render: the renderer draws the world;</item>
+    /// <item>overlay: the game's OnGUI, then the host's pause screen and mute mark;</item>
+    /// <item>screenshot, on the last frame;</item>
+    /// <item>EndDrawing: the buffers swap and raylib polls the next frame's input.</item>
+    /// </list>
+    /// </summary>
+    private void RunFrame(bool capture)
+    {
+        var dt = _options.FixedStep ?? GetFrameTime();
+        var sample = ReadSample();
+        NoteSize(sample.ScreenSize);
+
+        HandleHostKeys(sample);
+        if (!Pause.Paused)
+        {
+            _pointers.Update(sample, dt, _events);
+        }
+        for (var i = 0; i < _events.Count; i++)
+        {
+            _world.Input.Post(_events[i]);
+        }
+        _events.Clear();
+
+        Pause.Hold();
+        ApplyFrameRate();
+        try
+        {
+            _world.Frame(dt);
+        }
+        catch (Exception e)
+        {
+            ReportFailure("frame", e);
+        }
+
+        BeginDrawing();
+        ClearBackground(RayColor.Black);
+        DrawScene();
+        DrawOverlay();
+        if (capture)
+        {
+            CaptureScreenshot();
+        }
+        EndDrawing();
+    }
+
+    private void HandleHostKeys(in PointerSample sample)
+    {
+        // raylib queues key presses; a tap shorter than a frame shows in the queue but not in IsKeyPressed.
+        bool fullscreen = false, mute = false, escape = false;
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    fullscreen = true;
+                    break;
+                case KeyboardKey.M:
+                    mute = true;
+                    break;
+                case KeyboardKey.Escape:
+                    escape = true;
+                    break;
+            }
+        }
+        if (fullscreen)
+        {
+            ToggleBorderlessWindowed();
+            Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on." : "fullscreen off.");
+        }
+        if (mute)
+        {
+            Muted = !Muted;
+            Log.Info(Muted ? "sound muted." : "sound on.");
+        }
+
+        var wasPaused = Pause.Paused;
+        var focused = IsFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Pause.SetFocus(focused);
+        }
+        if (escape)
+        {
+            if (wasPaused)
+            {
+                Pause.Resume();
+            }
+            else
+            {
+                Pause.Pause();
+            }
+        }
+        else if (wasPaused && !Pause.InBackground
+            && (IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right)))
+        {
+            Pause.Resume();
+        }
+
+        if (Pause.Paused && !wasPaused)
+        {
+            _pointers.Suspend(_events);
+            Log.Info(Pause.InBackground ? "paused: the window lost focus." : "paused.");
+        }
+        else if (!Pause.Paused && wasPaused)
+        {
+            // The resuming click (or a key still held) must not also reach the game.
+            _pointers.HoldBackPressed(sample);
+            Log.Info("resumed.");
+        }
+    }
+
+    private void NoteSize(Vector2 size)
+    {
+        // Logged once the size has held for a few frames, so dragging a window edge gives one line, not hundreds.
+        if (size != ScreenSize)
+        {
+            ScreenSize = size;
+            _sizeChangedFrame = FramesRun;
+        }
+        else if (_sizeChangedFrame >= 0 && FramesRun - _sizeChangedFrame >= 10)
+        {
+            _sizeChangedFrame = -1;
+            Log.Info($"window size: {size.X}x{size.Y}.");
+        }
+    }
+
+    private void DrawScene()
+    {
+        if (_renderer is null)
+        {
+            return;
+        }
+        try
+        {
+            _renderer.Draw(_world, new RenderTarget(GetScreenWidth(), GetScreenHeight()));
+        }
+        catch (Exception e)
+        {
+            ReportFailure("render", e);
+        }
+    }
+
+    private void DrawOverlay()
+    {
+        _world.DrawGui();
+        _overlay?.Draw(new RenderTarget(GetScreenWidth(), GetScreenHeight()), Pause.Paused, Muted);
+    }
+
+    private void CaptureScreenshot()
+    {
+        var path = _options.ScreenshotPath;
+        if (path is null)
+        {
+            return;
+        }
+        _screenshotTaken = true;
+        // Flush raylib's batch and read the back buffer before the swap: after it, the buffer's content is the
+        // driver's choice.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (ExportImage(image, path))
+            {
+                Log.Info($"screenshot written: {path} ({image.Width}x{image.Height}).");
+            }
+            else
+            {
+                _screenshotFailed = true;
+                Log.Error($"could not write the screenshot {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotFailed = true;
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private bool PrepareDataDirectory()
+    {
+        var dir = _options.DataDirectory;
+        if (dir is null)
+        {
+            return true;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot use the data folder {dir}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = _world.Time.TargetFrameRate;
+        if (target == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = target;
+        // raylib reads 0 as "no limit"; the engine says -1.
+        SetTargetFPS(target > 0 ? target : 0);
+        Log.Info(target > 0 ? $"frame rate: {target} fps target." : "frame rate: unlimited.");
+    }
+
+    private void ReportFailure(string stage, Exception e)
+    {
+        // A failure that repeats every frame is logged once, not sixty times a second.
+        var text = $"{stage} failed: {e}";
+        if (text == _lastFailure)
+        {
+            _failureRepeats++;
+            return;
+        }
+        if (_failureRepeats > 0)
+        {
+            Log.Error($"(the previous failure repeated {_failureRepeats} more times)");
+        }
+        _lastFailure = text;
+        _failureRepeats = 0;
+        Log.Error(text);
+    }
+
+    private void LogStartup(HostFont font)
+    {
+        var monitor = GetCurrentMonitor();
+        Log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} (drawing {GetRenderWidth()}x{GetRenderHeight()}), "
+            + $"{(_options.Fullscreen ? "fullscreen" : "windowed")}, resizable.");
+        Log.Info($"monitor: {MonitorName(monitor)} {GetMonitorWidth(monitor)}x{GetMonitorHeight(monitor)} at {GetMonitorRefreshRate(monitor)} Hz.");
+        Log.Info($"GL renderer: {NativeProbe.DescribeGl()}; raylib draws with {Rlgl.GetVersion()}.");
+        Log.Info(font.File is null ? "font: raylib's built-in font (no system font found)." : $"font: {font.File}.");
+        Log.Info(_options.FixedStep is { } step
+            ? string.Create(CultureInfo.InvariantCulture, $"clock: fixed, {step:0.######} s per frame.")
+            : "clock: real time.");
+        Log.Info(_options.DataDirectory is { } dir ? $"data folder: {dir}." : "data folder: the user's default.");
+        if (_options.FrameLimit is { } frames)
+        {
+            Log.Info($"frame limit: {frames}.");
+        }
+    }
+
+    private static string MonitorName(int monitor)
+    {
+        var name = GetMonitorName_(monitor);
+        return string.IsNullOrEmpty(name) ? $"#{monitor}" : $"'{name}'";
+    }
+
+    private static bool IsFocused() => IsWindowFocused() && !IsWindowMinimized();
+
+    private static PointerSample ReadSample() => new(
+        new Vector2(GetScreenWidth(), GetScreenHeight()),
+        GetMousePosition(),
+        IsMouseButtonDown(MouseButton.Left),
+        IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A),
+        IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D));
+}

@@ -1,0 +1,256 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using DollRunner.Platform;
+
+namespace DollRunner.Desktop;
+
+/// <summary>
+/// The desktop host's command line. Parsing and checking live here, apart from the window, so that a wrong
+/// option is refused before anything opens and the rules can be tested on their own.
+/// </summary>
+public static class HostCommandLine
+{
+    /// <summary>Exit code for options that could not be used.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>The largest window side accepted; larger sizes are typos rather than screens.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/>; errors, each naming its option, then
+    /// the usage, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
+    /// </summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var width = new Option<int>("--width")
+        {
+            Description = "Window width in pixels",
+            HelpName = "pixels",
+            CustomParser = r => ParseWindowSide(r, HostOptions.DefaultWidth),
+            DefaultValueFactory = _ => HostOptions.DefaultWidth,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels",
+            HelpName = "pixels",
+            CustomParser = r => ParseWindowSide(r, HostOptions.DefaultHeight),
+            DefaultValueFactory = _ => HostOptions.DefaultHeight,
+        };
+        var fullscreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Start fullscreen (F11 or Alt+Enter toggles it while running)",
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saved data, created if missing [default: the user's data folder]",
+            HelpName = "folder",
+            CustomParser = ParseDataDirectory,
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after this many frames",
+            HelpName = "count",
+            CustomParser = ParseFrameCount,
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame to this file (its folder is created if missing)",
+            HelpName = "file.png",
+            CustomParser = ParseScreenshotPath,
+        };
+        var fixedStep = new Option<float?>("--fixed-step")
+        {
+            Description = "Advance the clock by exactly this many seconds each frame, for repeatable runs [default step: 1/60]",
+            HelpName = "seconds",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseFixedStep,
+        };
+
+        var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
+        {
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep,
+        };
+        HostOptions? options = null;
+        root.SetAction(result =>
+        {
+            options = new HostOptions
+            {
+                Width = result.GetValue(width),
+                Height = result.GetValue(height),
+                Fullscreen = result.GetValue(fullscreen),
+                DataDirectory = result.GetValue(dataDir),
+                FrameLimit = result.GetValue(frames),
+                ScreenshotPath = result.GetValue(screenshot),
+                FixedStep = result.GetValue(fixedStep),
+            };
+            return 0;
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine($"error: {e.Message}");
+            }
+            error.WriteLine();
+            // The usage goes with the errors, to the error stream, so a script's output stays clean.
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new CommandLineResult(null, UsageError);
+        }
+        var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return new CommandLineResult(code == 0 ? options : null, code);
+    }
+
+    private static int ParseWindowSide(ArgumentResult r, int fallback)
+    {
+        var name = OptionName(r);
+        if (!TrySingleToken(r, out var text))
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1 || value > MaxWindowSide)
+        {
+            r.AddError($"{name} must be a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'.");
+            return fallback;
+        }
+        return value;
+    }
+
+    private static int? ParseFrameCount(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1)
+        {
+            r.AddError($"--frames must be a whole number of frames, 1 or more, not '{text}'.");
+            return null;
+        }
+        return value;
+    }
+
+    private static float? ParseFixedStep(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            return HostOptions.DefaultFixedStep;
+        }
+        var text = r.Tokens[0].Value;
+        // The engine clamps a longer frame, so a longer step would silently run slower than asked.
+        var longest = new TimeState().MaximumDeltaTime;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            || !float.IsFinite(value) || value <= 0f || value > longest)
+        {
+            r.AddError(string.Create(CultureInfo.InvariantCulture,
+                $"--fixed-step must be a number of seconds above 0 and at most {longest:0.###}, not '{text}'."));
+            return null;
+        }
+        return value;
+    }
+
+    private static string? ParseDataDirectory(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!TryFullPath(text, out var full))
+        {
+            r.AddError($"--data-dir '{text}' is not a usable path.");
+            return null;
+        }
+        if (File.Exists(full))
+        {
+            r.AddError($"--data-dir '{text}' is a file, not a folder.");
+            return null;
+        }
+        if (!Directory.Exists(full) && BlockingFile(full) is { } blocker)
+        {
+            r.AddError($"--data-dir '{text}' cannot be created: '{blocker}' is a file.");
+            return null;
+        }
+        return full;
+    }
+
+    private static string? ParseScreenshotPath(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!TryFullPath(text, out var full) || Path.GetFileName(full).Length == 0)
+        {
+            r.AddError($"--screenshot '{text}' is not a usable file path.");
+            return null;
+        }
+        if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            r.AddError($"--screenshot '{text}' must name a .png file.");
+            return null;
+        }
+        if (Directory.Exists(full))
+        {
+            r.AddError($"--screenshot '{text}' is a folder, not a file.");
+            return null;
+        }
+        var folder = Path.GetDirectoryName(full)!;
+        if (File.Exists(folder) || (!Directory.Exists(folder) && BlockingFile(folder) is not null))
+        {
+            r.AddError($"--screenshot '{text}': its folder cannot be created, a file stands in the way.");
+            return null;
+        }
+        return full;
+    }
+
+    private static bool TrySingleToken(ArgumentResult r, out string text)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            text = "";
+            return false;
+        }
+        text = r.Tokens[0].Value;
+        return true;
+    }
+
+    private static string OptionName(ArgumentResult r) =>
+        r.Parent is OptionResult option ? option.Option.Name : "the value";
+
+    private static bool TryFullPath(string text, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+        {
+            return false;
+        }
+        try
+        {
+            full = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The nearest existing ancestor of a missing folder when it is a file (so the folder can never be made).</summary>
+    private static string? BlockingFile(string folder)
+    {
+        for (var dir = Path.GetDirectoryName(folder); dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir))
+            {
+                return null;
+            }
+            if (File.Exists(dir))
+            {
+                return dir;
+            }
+        }
+        return null;
+    }
+}

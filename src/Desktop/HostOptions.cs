@@ -1,0 +1,30 @@
+namespace DollRunner.Desktop;
+
+/// <summary>What the command line asked of the desktop host; every value has been checked by <see cref="HostCommandLine"/>.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const float DefaultFixedStep = 1f / 60f;
+
+    /// <summary>Window width in pixels (portrait by default).</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Start in borderless fullscreen on the current monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Absolute folder for saved data; null for the user's default data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Quit after this many frames; null to run until the window is closed.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Absolute path of a PNG written from the last frame; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds each frame advances the clock by, for repeatable runs; null to use the real clock.</summary>
+    public float? FixedStep { get; init; }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace DollRunner.Desktop;
+
+/// <summary>What the host itself draws over the game: the pause screen and the mute mark.</summary>
+public sealed class HostOverlay
+{
+    private static readonly Color Shade = new(12, 10, 24, 170);
+    private static readonly Color Title = new(255, 255, 255, 255);
+    private static readonly Color Hint = new(225, 220, 240, 255);
+    private static readonly Color MuteBack = new(0, 0, 0, 120);
+
+    private readonly HostFont _font;
+
+    public HostOverlay(HostFont font)
+    {
+        _font = font;
+    }
+
+    /// <summary>Called each frame after the world is drawn.</summary>
+    public void Draw(RenderTarget target, bool paused, bool muted)
+    {
+        var scale = MathF.Min(target.Width / 1080f, target.Height / 1920f);
+        if (paused)
+        {
+            DrawPause(target, scale);
+        }
+        if (muted)
+        {
+            DrawMuteMark(target, scale);
+        }
+    }
+
+    private void DrawPause(RenderTarget target, float scale)
+    {
+        DrawRectangle(0, 0, target.Width, target.Height, Shade);
+        var centre = new Vector2(target.Width * 0.5f, target.Height * 0.45f);
+        DrawCentred("Paused", centre, MathF.Max(28f, 150f * scale), Title);
+        var hintSize = MathF.Max(14f, 54f * scale);
+        DrawCentred("Esc or click to resume", centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
+        DrawCentred("F11 fullscreen   M sound", centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
+    }
+
+    private void DrawMuteMark(RenderTarget target, float scale)
+    {
+        var size = MathF.Max(14f, 44f * scale);
+        var text = "Muted (M)";
+        var extent = MeasureTextEx(_font.Font, text, size, 1f);
+        var pad = size * 0.4f;
+        var box = new Rectangle(target.Width - extent.X - 3f * pad, pad, extent.X + 2f * pad, extent.Y + pad);
+        DrawRectangleRounded(box, 0.4f, 6, MuteBack);
+        DrawTextEx(_font.Font, text, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, 1f, Title);
+    }
+
+    private void DrawCentred(string text, Vector2 centre, float size, Color color)
+    {
+        var extent = MeasureTextEx(_font.Font, text, size, 1f);
+        DrawTextEx(_font.Font, text, centre - extent * 0.5f, size, 1f, color);
+    }
+}

@@ -1,0 +1,14 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Desktop;
+
+/// <summary>
+/// Draws the world once per frame. <see cref="GameHost"/> calls <see cref="Draw"/> after the world's frame, inside
+/// its own BeginDrawing/EndDrawing pair, before the host's overlay; a renderer never begins or ends the frame
+/// itself. It is created after the window opens and disposed before it closes, so it may hold GPU resources.
+/// </summary>
+public interface IFrameRenderer : IDisposable
+{
+    /// <summary>Called each frame with the world as this frame left it.</summary>
+    void Draw(World world, RenderTarget target);
+}

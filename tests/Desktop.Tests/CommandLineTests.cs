@@ -1,0 +1,119 @@
+namespace DollRunner.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dollrunner-cli-").FullName;
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private CommandLineResult Parse(params string[] args) => HostCommandLine.Parse(args, _output, _error);
+
+    [Fact]
+    public void Parse_NoArguments_RunsAPortraitWindowOnTheRealClock()
+    {
+        var result = Parse();
+
+        Assert.True(result.ShouldRun);
+        Assert.Equal(new HostOptions { Width = 540, Height = 960 }, result.Options);
+        Assert.Null(result.Options!.FixedStep);
+        Assert.Null(result.Options.FrameLimit);
+        Assert.Equal("", _error.ToString());
+    }
+
+    [Fact]
+    public void Parse_EveryOption_ReadsEachValue()
+    {
+        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir, "shot.PNG");
+
+        var result = Parse("--width", "720", "--height", "1280", "--fullscreen", "--data-dir", data,
+            "--frames", "5", "--screenshot", shot, "--fixed-step", "0.02");
+
+        Assert.Equal(new HostOptions
+        {
+            Width = 720,
+            Height = 1280,
+            Fullscreen = true,
+            DataDirectory = data,
+            FrameLimit = 5,
+            ScreenshotPath = shot,
+            FixedStep = 0.02f,
+        }, result.Options);
+    }
+
+    [Fact]
+    public void Parse_FixedStepWithoutValue_StepsASixtiethAndLeavesTheNextOptionAlone()
+    {
+        var result = Parse("--fixed-step", "--frames", "3");
+
+        Assert.Equal(1f / 60f, result.Options!.FixedStep);
+        Assert.Equal(3, result.Options.FrameLimit);
+    }
+
+    [Fact]
+    public void Parse_RelativePathsInMissingFolders_AreMadeAbsoluteWithoutCreatingAnything()
+    {
+        var shot = Path.Combine(_dir, "new", "deeper", "x.png");
+        var data = Path.Combine(_dir, "store", "..", "store2");
+
+        var result = Parse("--screenshot", shot, "--data-dir", data);
+
+        Assert.Equal(shot, result.Options!.ScreenshotPath);
+        Assert.Equal(Path.Combine(_dir, "store2"), result.Options.DataDirectory);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Theory]
+    [InlineData("--width 0", "--width must be a whole number of pixels from 1 to 16384, not '0'")]
+    [InlineData("--width -5", "--width must be")]
+    [InlineData("--width abc", "not 'abc'")]
+    [InlineData("--height 99999", "--height must be a whole number of pixels")]
+    [InlineData("--frames 0", "--frames must be a whole number of frames, 1 or more, not '0'")]
+    [InlineData("--frames 2.5", "--frames must be")]
+    [InlineData("--fixed-step 0", "--fixed-step must be a number of seconds above 0")]
+    [InlineData("--fixed-step -0.01", "--fixed-step must be")]
+    [InlineData("--fixed-step 1", "at most 0.333")]
+    [InlineData("--fixed-step NaN", "--fixed-step must be")]
+    [InlineData("--screenshot shot.jpg", "must name a .png file")]
+    [InlineData("--screenshot {file}/x.png", "its folder cannot be created")]
+    [InlineData("--screenshot {file}/a/b/x.png", "its folder cannot be created")]
+    [InlineData("--screenshot {dir}.png", "is a folder, not a file")]
+    [InlineData("--data-dir {file}", "is a file, not a folder")]
+    [InlineData("--data-dir {file}/sub", "cannot be created")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--width", "--width")]
+    public void Parse_BadValue_ReportsItWithTheUsageAndDoesNotRun(string line, string message)
+    {
+        var file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
+        var args = line.Replace("{file}", file).Replace("{dir}", Path.Combine(_dir, "folder")).Split(' ');
+
+        var result = Parse(args);
+
+        Assert.False(result.ShouldRun);
+        Assert.Equal(HostCommandLine.UsageError, result.ExitCode);
+        var error = _error.ToString();
+        Assert.Contains(message, error);
+        Assert.StartsWith("error: ", error);
+        Assert.Contains("Usage:", error);
+        Assert.Equal("", _output.ToString());
+    }
+
+    [Fact]
+    public void Parse_Help_PrintsEveryOptionAndDoesNotRun()
+    {
+        var result = Parse("--help");
+
+        Assert.False(result.ShouldRun);
+        Assert.Equal(0, result.ExitCode);
+        var help = _output.ToString();
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step" })
+        {
+            Assert.Contains(option, help);
+        }
+        Assert.Equal("", _error.ToString());
+    }
+}

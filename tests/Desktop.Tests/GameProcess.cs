@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace DollRunner.Desktop.Tests;
+
+/// <summary>The built game, started as its own process the way a player starts it.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>
+    /// Runs DollRunner.dll (copied next to the test assembly by the project reference) with <paramref name="args"/>
+    /// in <paramref name="workingDirectory"/>. <paramref name="display"/> sets DISPLAY: null inherits it, "" unsets it.
+    /// </summary>
+    public static Result Run(string workingDirectory, string? display, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
+        Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
+        // dotnet test tells its children which host runs them.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet))
+        {
+            dotnet = "dotnet";
+        }
+        var start = new ProcessStartInfo(dotnet)
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        if (display is not null)
+        {
+            if (display.Length == 0)
+            {
+                start.Environment.Remove("DISPLAY");
+            }
+            else
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within 120 s: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.RegularExpressions;
+
+namespace DollRunner.Desktop.Tests;
+
+/// <summary>The real game window, started as a process under a display (an Xvfb of the run when there is none).</summary>
+[Collection("Display")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("dollrunner-window-").FullName;
+
+    public WindowTests(DisplayFixture display)
+    {
+        _display = display;
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void Run_WithFrameLimitAndScreenshot_ExitsCleanlyWithAPictureOfTheScene()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        // A folder that does not exist yet: the game makes it.
+        var shot = Path.Combine(_dir, "shots", "demo.png");
+
+        var run = GameProcess.Run(_dir, _display.Display, "--frames", "30", "--fixed-step", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        Assert.Contains("window: 540x960", run.Error);
+        Assert.Contains("GL renderer:", run.Error);
+        Assert.Contains("ran 30 frames", run.Error);
+        var image = Screenshot.Load(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"the screenshot is nearly one colour ({image.DistinctColours()} colours)");
+        // The sky at the top is blue; the track at the bottom centre is not.
+        var sky = image[270, 200];
+        Assert.True(sky.B > sky.R + 40, $"top of the picture is not sky: {sky}");
+        Assert.NotEqual(sky, image[270, 760]);
+        // Nothing is written to the working folder (raylib's own screenshot key writes there).
+        Assert.Equal([Path.Combine(_dir, "shots")], Directory.GetFileSystemEntries(_dir));
+    }
+
+    [SkippableTheory]
+    [InlineData("--width", "720", "--height", "400")]
+    [InlineData("--fullscreen")]
+    public void Run_WithWindowOptions_DrawsAtTheAskedSize(params string[] options)
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var shot = Path.Combine(_dir, "size.png");
+
+        var run = GameProcess.Run(_dir, _display.Display, [.. options, "--frames", "3", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var image = Screenshot.Load(shot);
+        if (options[0] == "--fullscreen")
+        {
+            var monitor = Regex.Match(run.Error, @"monitor: .* (\d+)x(\d+) at");
+            Assert.True(monitor.Success, run.Error);
+            Assert.Equal((int.Parse(monitor.Groups[1].Value), int.Parse(monitor.Groups[2].Value)), (image.Width, image.Height));
+        }
+        else
+        {
+            Assert.Equal((720, 400), (image.Width, image.Height));
+        }
+        Assert.True(image.DistinctColours() > 50);
+    }
+
+    [SkippableFact]
+    public void Run_WithFixedStep_DrawsTheSameFrameEveryTimeAndTimeMovesTheScene()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        string Shot(string name, string frames)
+        {
+            var path = Path.Combine(_dir, name);
+            var run = GameProcess.Run(_dir, _display.Display, "--frames", frames, "--fixed-step", "0.05", "--screenshot", path);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+            return path;
+        }
+
+        var first = File.ReadAllBytes(Shot("a.png", "40"));
+        var again = File.ReadAllBytes(Shot("b.png", "40"));
+        var earlier = File.ReadAllBytes(Shot("c.png", "5"));
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, earlier);
+    }
+
+    [Fact]
+    public void Run_WithBadWidth_ExitsWithTheErrorAndUsageBeforeOpeningAWindow()
+    {
+        // No display on purpose: a refused option must never get as far as the window.
+        var run = GameProcess.Run(_dir, "", "--width", "0", "--frames", "1");
+
+        Assert.Equal(HostCommandLine.UsageError, run.ExitCode);
+        Assert.Contains("--width must be a whole number of pixels", run.Error);
+        Assert.Contains("Usage:", run.Error);
+        Assert.DoesNotContain("window:", run.Error);
+        Assert.Equal("", run.Output);
+    }
+
+    [SkippableTheory]
+    [InlineData("", "no display: DISPLAY is not set")]
+    [InlineData(":987", "cannot open display ':987'")]
+    public void Run_WithoutAReachableDisplay_FailsWithTheReason(string display, string message)
+    {
+        // raylib itself crashes when no display opens; the host must refuse first.
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter.");
+
+        var run = GameProcess.Run(_dir, display, "--frames", "1");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Error);
+    }
+}
