@@ -163,6 +163,7 @@ public sealed class UiTests : WorldTest
         Assert.Equal(0.25f, inner.GroupAlpha);
         Assert.Equal(0.2f, inner.EffectiveColor.A, 5);
         Assert.True(inner.EffectiveColor.WithAlpha(1f) == Color.Red);
+        Assert.Equal(0.2f, inner.EffectiveAlpha, 5);
         Assert.Equal(0.25f, label.GroupAlpha);
         Assert.Equal(1f, outside.GroupAlpha);
 
@@ -407,6 +408,7 @@ public sealed class UiTests : WorldTest
         canvas.Refresh();
         Assert.Equal(150f, image.ScreenRect.Width, 2);
         Assert.Equal(150f, label.ScreenRect.Width, 2);
+        Assert.Equal(20f, label.PixelFontSize, 3);
         AssertClose(Centre, label.ScreenRect.Center);
         Assert.Equal(Vector3.One, image.Transform.LocalScale);
 

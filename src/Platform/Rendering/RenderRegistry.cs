@@ -72,9 +72,6 @@ public sealed class RenderRegistry
     /// <summary>Activation counter of camera rigs: the live rig with the highest stamp drives the camera.</summary>
     internal int RigStamp { get; set; }
 
-    /// <summary>Bumped when any canvas's contents or layout may have changed.</summary>
-    internal int UiVersion { get; set; }
-
     internal UiInput UiInput => _uiInput ??= new UiInput(this);
 
     public void SetScreenSize(int width, int height)
@@ -186,12 +183,7 @@ public sealed class RenderRegistry
         Canvases.Add(canvas);
         // The UI listens to the pointer from the first canvas on.
         World.Input.AddRouter(UiInput);
-        UiVersion++;
     }
 
-    internal void RemoveCanvas(Canvas canvas)
-    {
-        Canvases.Remove(canvas);
-        UiVersion++;
-    }
+    internal void RemoveCanvas(Canvas canvas) => Canvases.Remove(canvas);
 }

@@ -17,7 +17,8 @@ namespace DollRunner.Platform;
 /// </remarks>
 public sealed class Canvas : Component
 {
-    [NonSerialized] private readonly List<Graphic> _graphics = new();
+    [NonSerialized] private List<Graphic> _graphics = new();
+    [NonSerialized] private long _graphicsOwner;
     [NonSerialized] private int _layoutStamp;
     private Vector2 _referenceResolution = new(1080f, 1920f);
 
@@ -59,7 +60,7 @@ public sealed class Canvas : Component
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is null;
 
     /// <summary>The live elements in drawing order, as of the last <see cref="Refresh"/>.</summary>
-    public ReadOnlySpan<Graphic> Graphics => CollectionsMarshal.AsSpan(_graphics);
+    public ReadOnlySpan<Graphic> Graphics => _graphicsOwner == Id ? CollectionsMarshal.AsSpan(_graphics) : ReadOnlySpan<Graphic>.Empty;
 
     /// <summary>
     /// Lays the canvas out for the current screen and refreshes every element's screen corners, group alpha,
@@ -69,6 +70,12 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         LayoutRoot();
+        if (_graphicsOwner != Id)
+        {
+            // A copied canvas must not share its original's list.
+            _graphics = new List<Graphic>();
+            _graphicsOwner = Id;
+        }
         _graphics.Clear();
         _layoutStamp++;
         Walk(Transform, 1f, true, Matrix3x2.Identity);
@@ -220,6 +227,10 @@ public sealed class Canvas : Component
             graphic.SetScreenCorners(
                 Transformed(corners[0], feedback), Transformed(corners[1], feedback),
                 Transformed(corners[2], feedback), Transformed(corners[3], feedback));
+            var m = graphic.Transform.LocalToWorldMatrix;
+            var origin = WorldToScreen(m.Translation);
+            var up = WorldToScreen(Vector3.Transform(Vector3.UnitY, m));
+            graphic.PixelsPerUnit = Vector2.Distance(origin, up) * MathF.Sqrt(MathF.Abs(feedback.GetDeterminant()));
             graphic.AfterLayout();
             _graphics.Add(graphic);
         }

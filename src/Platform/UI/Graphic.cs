@@ -46,6 +46,12 @@ public abstract class Graphic : Component
     /// <summary>False when a canvas group above has switched raycasts off, as of the last layout.</summary>
     public bool BlocksRaycasts { get; internal set; } = true;
 
+    /// <summary>The alpha to draw with: own alpha times every group's, as of the last layout.</summary>
+    public float EffectiveAlpha => _color.A * Tint.A * GroupAlpha;
+
+    /// <summary>Screen pixels per local unit along the element's y axis as of the last layout (text sizes scale by it).</summary>
+    public float PixelsPerUnit { get; internal set; } = 1f;
+
     /// <summary>The colour to draw: own colour, times a button's tint, alpha times the groups' alpha.</summary>
     public Color EffectiveColor
     {
@@ -99,10 +105,5 @@ public abstract class Graphic : Component
     /// <summary>Called by the canvas while it lays out, after the corners are known (3D views size their texture).</summary>
     internal virtual void AfterLayout()
     {
-    }
-
-    internal override void EngineLive(bool live)
-    {
-        RenderRegistry.Of(GameObject.World).UiVersion++;
     }
 }

@@ -18,7 +18,11 @@ public sealed class Text : Graphic
         set => _value = value ?? "";
     }
 
+    /// <summary>Font size in the canvas's reference units.</summary>
     public int FontSize { get; set; } = 40;
+
+    /// <summary>The font size in screen pixels as of the last layout (the canvas scale and the element's own scale applied).</summary>
+    public float PixelFontSize => FontSize * PixelsPerUnit;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
