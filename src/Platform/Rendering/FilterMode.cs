@@ -1,0 +1,9 @@
+namespace DollRunner.Platform;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

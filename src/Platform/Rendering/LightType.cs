@@ -1,0 +1,10 @@
+namespace DollRunner.Platform;
+
+public enum LightType
+{
+    /// <summary>Parallel light along the light object's forward axis (the sun).</summary>
+    Directional,
+
+    /// <summary>Light from the object's position fading out at its range.</summary>
+    Point,
+}

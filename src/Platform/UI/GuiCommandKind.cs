@@ -1,0 +1,7 @@
+namespace DollRunner.Platform;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+}
