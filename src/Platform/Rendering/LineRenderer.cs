@@ -92,9 +92,9 @@ public sealed class LineRenderer : Renderer
             var b = new Bounds(GetWorldPosition(0), Vector3.Zero);
             for (var i = 1; i < _positions.Length; i++)
             {
-                b.Encapsulate(GetWorldPosition(i));
+                b = b.Encapsulate(GetWorldPosition(i));
             }
-            b.Expand(MathF.Max(_startWidth, _endWidth) * WidthMultiplier);
+            b = b.Expand(MathF.Max(_startWidth, _endWidth) * WidthMultiplier);
             return b;
         }
     }

@@ -268,7 +268,7 @@ public sealed class Mesh : Asset
                 }
                 else
                 {
-                    b.Encapsulate(pb);
+                    b = b.Encapsulate(pb);
                 }
             }
             _bounds = b;

@@ -137,10 +137,10 @@ public sealed class ParticleEffect : Renderer
             var size = 0f;
             foreach (ref readonly var p in particles)
             {
-                b.Encapsulate(p.Position);
+                b = b.Encapsulate(p.Position);
                 size = MathF.Max(size, p.Size);
             }
-            b.Expand(size);
+            b = b.Expand(size);
             return SimulationSpace == ParticleSpace.Local ? b.Transformed(Transform.LocalToWorldMatrix) : b;
         }
     }

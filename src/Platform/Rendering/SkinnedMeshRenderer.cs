@@ -83,7 +83,7 @@ public sealed class SkinnedMeshRenderer : Renderer
                 }
                 else
                 {
-                    b.Encapsulate(pb);
+                    b = b.Encapsulate(pb);
                 }
             }
             return b;

@@ -69,7 +69,7 @@ public sealed class SpriteRenderer : Renderer
             var b = new Bounds(corners[0], Vector3.Zero);
             for (var i = 1; i < 4; i++)
             {
-                b.Encapsulate(corners[i]);
+                b = b.Encapsulate(corners[i]);
             }
             return b;
         }

@@ -51,6 +51,18 @@ public readonly struct Bounds : IEquatable<Bounds>
     /// <summary>The same box grown by <paramref name="amount"/> in total along every axis.</summary>
     public Bounds Expand(float amount) => new(Center, Size + new Vector3(amount));
 
+    /// <summary>The world box holding this local box after <paramref name="localToWorld"/> (its 8 corners).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 localToWorld)
+    {
+        // Arvo's method: the transformed centre plus the absolute rotation-scale applied to the extents.
+        var c = Vector3.Transform(Center, localToWorld);
+        var e = Extents;
+        var x = MathF.Abs(localToWorld.M11) * e.X + MathF.Abs(localToWorld.M21) * e.Y + MathF.Abs(localToWorld.M31) * e.Z;
+        var y = MathF.Abs(localToWorld.M12) * e.X + MathF.Abs(localToWorld.M22) * e.Y + MathF.Abs(localToWorld.M32) * e.Z;
+        var z = MathF.Abs(localToWorld.M13) * e.X + MathF.Abs(localToWorld.M23) * e.Y + MathF.Abs(localToWorld.M33) * e.Z;
+        return new Bounds(c, new Vector3(x, y, z) * 2f);
+    }
+
     public bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
     public override bool Equals(object? obj) => obj is Bounds b && Equals(b);
     public override int GetHashCode() => HashCode.Combine(Center, Extents);
