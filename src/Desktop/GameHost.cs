@@ -113,6 +113,8 @@ public sealed class GameHost
 
     private int RunLoop()
     {
+        // The first scene lays its canvases out for the real window.
+        ApplyScreenSize(new Vector2(GetScreenWidth(), GetScreenHeight()));
         if (_world.Scenes.IsRegistered(0))
         {
             try
@@ -194,6 +196,7 @@ public sealed class GameHost
         var dt = _options.FixedStep ?? GetFrameTime();
         var sample = ReadSample();
         NoteSize(sample.ScreenSize);
+        ApplyScreenSize(sample.ScreenSize);
 
         HandleHostKeys(sample);
         if (!Pause.Paused)
@@ -330,8 +333,29 @@ public sealed class GameHost
 
     private void DrawOverlay()
     {
+        var target = new RenderTarget(GetScreenWidth(), GetScreenHeight());
         _world.DrawGui();
-        _overlay?.Draw(new RenderTarget(GetScreenWidth(), GetScreenHeight()), Pause.Paused, Muted);
+        if (_renderer is not null)
+        {
+            try
+            {
+                _renderer.DrawGui(_world, target);
+            }
+            catch (Exception e)
+            {
+                ReportFailure("immediate-mode GUI", e);
+            }
+        }
+        _overlay?.Draw(target, Pause.Paused, Muted);
+    }
+
+    private void ApplyScreenSize(Vector2 size)
+    {
+        // A minimised window reports no size; the game keeps the last real one.
+        if (size.X >= 1f && size.Y >= 1f)
+        {
+            _world.Rendering.SetScreenSize((int)size.X, (int)size.Y);
+        }
     }
 
     private void CaptureScreenshot()
@@ -432,6 +456,10 @@ public sealed class GameHost
             ? string.Create(CultureInfo.InvariantCulture, $"clock: fixed, {step:0.######} s per frame.")
             : "clock: real time.");
         Log.Info(_options.DataDirectory is { } dir ? $"data folder: {dir}." : "data folder: the user's default.");
+        if (_options.RenderScale < 1f)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"render scale: {_options.RenderScale:0.###} (the world is drawn smaller and stretched; the UI is not)."));
+        }
         if (_options.FrameLimit is { } frames)
         {
             Log.Info($"frame limit: {frames}.");

@@ -67,9 +67,17 @@ public static class HostCommandLine
             CustomParser = ParseFixedStep,
         };
 
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the 3D world at this fraction of the window's resolution, from 0.25 to 1 (the UI stays sharp)",
+            HelpName = "fraction",
+            CustomParser = ParseRenderScale,
+            DefaultValueFactory = _ => 1f,
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -83,6 +91,7 @@ public static class HostCommandLine
                 FrameLimit = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 FixedStep = result.GetValue(fixedStep),
+                RenderScale = result.GetValue(renderScale),
             };
             return 0;
         });
@@ -147,6 +156,22 @@ public static class HostCommandLine
             r.AddError(string.Create(CultureInfo.InvariantCulture,
                 $"--fixed-step must be a number of seconds above 0 and at most {longest:0.###}, not '{text}'."));
             return null;
+        }
+        return value;
+    }
+
+    private static float ParseRenderScale(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return 1f;
+        }
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            || !float.IsFinite(value) || value < Rendering.ModelRenderer.MinRenderScale || value > 1f)
+        {
+            r.AddError(string.Create(CultureInfo.InvariantCulture,
+                $"--render-scale must be a number from {Rendering.ModelRenderer.MinRenderScale} to 1, not '{text}'."));
+            return 1f;
         }
         return value;
     }

@@ -27,4 +27,7 @@ public sealed record HostOptions
 
     /// <summary>Seconds each frame advances the clock by, for repeatable runs; null to use the real clock.</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25 to 1); the UI stays full size.</summary>
+    public float RenderScale { get; init; } = 1f;
 }

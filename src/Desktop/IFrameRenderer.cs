@@ -4,11 +4,15 @@ namespace DollRunner.Desktop;
 
 /// <summary>
 /// Draws the world once per frame. <see cref="GameHost"/> calls <see cref="Draw"/> after the world's frame, inside
-/// its own BeginDrawing/EndDrawing pair, before the host's overlay; a renderer never begins or ends the frame
-/// itself. It is created after the window opens and disposed before it closes, so it may hold GPU resources.
+/// its own BeginDrawing/EndDrawing pair, then <see cref="World.DrawGui"/> and <see cref="DrawGui"/>, before the
+/// host's overlay; a renderer never begins or ends the frame itself. It is created after the window opens and
+/// disposed before it closes, so it may hold GPU resources.
 /// </summary>
 public interface IFrameRenderer : IDisposable
 {
-    /// <summary>Called each frame with the world as this frame left it.</summary>
+    /// <summary>Called each frame with the world as this frame left it: the 3D world and the canvases.</summary>
     void Draw(World world, RenderTarget target);
+
+    /// <summary>Called each frame after the world's OnGUI ran: draws the immediate-mode overlay it asked for.</summary>
+    void DrawGui(World world, RenderTarget target);
 }

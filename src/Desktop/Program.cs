@@ -1,4 +1,4 @@
-using DollRunner.Desktop.Demo;
+using DollRunner.Desktop.Rendering;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
@@ -13,12 +13,12 @@ public static class Program
         {
             return command.ExitCode;
         }
+        var options = command.Options!;
         Log.Sink = WriteToStandardError;
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
-        DemoScene? demo = null;
-        var host = new GameHost(world, command.Options!, font => new BasicRenderer(demo!, font));
-        demo = DemoScene.Register(world, () => host.ScreenSize);
+        ScenePicker.Register(world);
+        var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale));
         return host.Run();
     }
 

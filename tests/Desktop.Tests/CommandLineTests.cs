@@ -29,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
         var shot = Path.Combine(_dir, "shot.PNG");
 
         var result = Parse("--width", "720", "--height", "1280", "--fullscreen", "--data-dir", data,
-            "--frames", "5", "--screenshot", shot, "--fixed-step", "0.02");
+            "--frames", "5", "--screenshot", shot, "--fixed-step", "0.02", "--render-scale", "0.5");
 
         Assert.Equal(new HostOptions
         {
@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
             FrameLimit = 5,
             ScreenshotPath = shot,
             FixedStep = 0.02f,
+            RenderScale = 0.5f,
         }, result.Options);
     }
 
@@ -82,6 +83,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot {dir}.png", "is a folder, not a file")]
     [InlineData("--data-dir {file}", "is a file, not a folder")]
     [InlineData("--data-dir {file}/sub", "cannot be created")]
+    [InlineData("--render-scale 0.2", "--render-scale must be a number from 0.25 to 1, not '0.2'")]
+    [InlineData("--render-scale 1.5", "--render-scale must be")]
+    [InlineData("--render-scale half", "not 'half'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
     public void Parse_BadValue_ReportsItWithTheUsageAndDoesNotRun(string line, string message)
@@ -110,7 +114,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
         var help = _output.ToString();
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step", "--render-scale" })
         {
             Assert.Contains(option, help);
         }

@@ -32,8 +32,8 @@ public sealed class WindowTests : IDisposable
         var image = Screenshot.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, $"the screenshot is nearly one colour ({image.DistinctColours()} colours)");
-        // The sky at the top is blue; the track at the bottom centre is not.
-        var sky = image[270, 200];
+        // The sky in the top corner is blue; the track at the bottom centre is not.
+        var sky = image[30, 30];
         Assert.True(sky.B > sky.R + 40, $"top of the picture is not sky: {sky}");
         Assert.NotEqual(sky, image[270, 760]);
         // Nothing is written to the working folder (raylib's own screenshot key writes there).

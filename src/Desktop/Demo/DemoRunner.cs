@@ -18,20 +18,21 @@ public sealed class DemoRunner : Component
     public float UnitsPerScreenWidth = 3f;
 
     /// <summary>Drags that start on this button do not steer.</summary>
-    public DemoButton? Button;
-
-    /// <summary>The screen size in pixels; wired by the scene builder.</summary>
-    public Func<Vector2>? ScreenSize;
+    public Button? Button;
 
     private bool _dragging;
     private float _lastX;
 
+    /// <summary>How far along the track the runner is, 0 at the start and 1 at the end.</summary>
+    public float Progress => Mathf.Clamp01((Transform.LocalPosition.Z - StartZ) / (EndZ - StartZ));
+
     protected override void Update()
     {
-        var input = World.Current.Input;
+        var world = World.Current;
+        var input = world.Input;
         var position = Transform.LocalPosition;
-        var width = ScreenSize?.Invoke().X ?? 0f;
-        if (input.AnyPointerDown && (Button is null || !Button.IsHeld) && width > 0f)
+        var width = world.Rendering.ScreenWidth;
+        if (input.AnyPointerDown && (Button is null || !Button.IsPressed) && width > 0)
         {
             var x = input.PointerPosition.X;
             if (_dragging)

@@ -1,0 +1,155 @@
+using System.Numerics;
+using DollRunner.Platform;
+
+namespace DollRunner.Desktop.Rendering;
+
+/// <summary>
+/// Each engine mesh prepared for drawing once per version: every sub-mesh expanded to one vertex per triangle
+/// corner with the face's normal (the flat-shaded look), mirrored into raylib's space with its winding turned
+/// for OpenGL (<see cref="CoordinateConversion"/>). Small sub-meshes are transformed on the CPU into the
+/// frame's vertex stream (draw calls are the cost on a software renderer); large ones go to the GPU once and
+/// are drawn with their own matrix. Entries unused for a while are freed.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>Expanded vertices above which a sub-mesh lives on the GPU instead of in the stream.</summary>
+    public const int ResidentVertices = 6144;
+
+    private const int MaxUnusedFrames = 300;
+
+    private readonly Dictionary<Mesh, MeshData> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
+
+    public int Count => _meshes.Count;
+
+    /// <summary>The prepared form of <paramref name="mesh"/> (a plain mesh, not a composite one).</summary>
+    public MeshData Get(Mesh mesh, int frame)
+    {
+        if (_meshes.TryGetValue(mesh, out var data))
+        {
+            if (data.Version == mesh.Version)
+            {
+                data.LastUsed = frame;
+                return data;
+            }
+            data.Dispose();
+        }
+        data = Prepare(mesh);
+        data.LastUsed = frame;
+        _meshes[mesh] = data;
+        return data;
+    }
+
+    /// <summary>Frees meshes not drawn for a while; called once per frame.</summary>
+    public void Trim(int frame)
+    {
+        if (frame % 60 != 30)
+        {
+            return;
+        }
+        _stale.Clear();
+        foreach (var pair in _meshes)
+        {
+            if (frame - pair.Value.LastUsed > MaxUnusedFrames)
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+        foreach (var mesh in _stale)
+        {
+            if (_meshes.Remove(mesh, out var data))
+            {
+                data.Dispose();
+            }
+        }
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var data in _meshes.Values)
+        {
+            data.Dispose();
+        }
+        _meshes.Clear();
+    }
+
+    private static MeshData Prepare(Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var hasColors = colors.Length == vertices.Length && colors.Length > 0;
+        var subs = new MeshData.SubMesh[mesh.SubMeshCount];
+        for (var s = 0; s < subs.Length; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            var expanded = new DrawVertex[tris.Length];
+            var n = 0;
+            for (var t = 0; t + 2 < tris.Length; t += 3)
+            {
+                var a = tris[t];
+                var b = tris[t + 1];
+                var c = tris[t + 2];
+                // The engine's winding says which side is the front: the face normal follows it.
+                var normal = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+                var length = normal.Length();
+                if (length < 1e-12f)
+                {
+                    continue;
+                }
+                var rayNormal = CoordinateConversion.ToRaylib(normal / length);
+                Corner(ref expanded[n++], a, rayNormal, vertices, uv, colors, hasColors);
+                // Two corners swapped: see CoordinateConversion.ReverseWinding.
+                Corner(ref expanded[n++], c, rayNormal, vertices, uv, colors, hasColors);
+                Corner(ref expanded[n++], b, rayNormal, vertices, uv, colors, hasColors);
+            }
+            if (n != expanded.Length)
+            {
+                Array.Resize(ref expanded, n);
+            }
+            subs[s] = new MeshData.SubMesh(expanded, n > ResidentVertices ? VertexBuffer.Create(expanded, n, dynamic: false) : null);
+        }
+        return new MeshData(mesh.Version, subs, hasColors);
+    }
+
+    private static void Corner(ref DrawVertex v, int index, Vector3 normal, Vector3[] vertices, Vector2[] uv, Color[] colors, bool hasColors)
+    {
+        v.Position = CoordinateConversion.ToRaylib(vertices[index]);
+        v.Normal = normal;
+        v.Uv = uv.Length > index ? uv[index] : Vector2.Zero;
+        v.Color = hasColors ? ColorPacking.Pack(colors[index]) : 0xFFFFFFFFu;
+        v.Emission = 0;
+    }
+}
+
+/// <summary>One mesh prepared by <see cref="MeshCache"/>.</summary>
+internal sealed class MeshData : IDisposable
+{
+    public MeshData(int version, SubMesh[] subMeshes, bool hasColors)
+    {
+        Version = version;
+        SubMeshes = subMeshes;
+        HasColors = hasColors;
+    }
+
+    public int Version { get; }
+
+    public SubMesh[] SubMeshes { get; }
+
+    /// <summary>True when the vertices carry their own colours (multiplied by the surface colour).</summary>
+    public bool HasColors { get; }
+
+    public int LastUsed { get; set; }
+
+    public void Dispose()
+    {
+        foreach (var s in SubMeshes)
+        {
+            s.Resident?.Dispose();
+        }
+    }
+
+    /// <summary>The expanded corners of one sub-mesh in raylib's local space, and its GPU copy when it is large.</summary>
+    public readonly record struct SubMesh(DrawVertex[] Vertices, VertexBuffer? Resident);
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using DollRunner.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = DollRunner.Platform.Color;
+
+namespace DollRunner.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world through its own rendering model, in the order <see cref="RenderRegistry"/> describes: the
+/// canvases are laid out, each live camera draws in depth order (into its target texture, or into the world
+/// picture), a camera's screen-space-camera canvases follow its 3D pass, then the overlay canvases, then the
+/// immediate-mode GUI. With <see cref="RenderScale"/> below 1 the world picture is drawn into a smaller
+/// off-screen target and stretched over the window; the UI is always drawn at full resolution.
+/// </summary>
+public sealed class ModelRenderer : IFrameRenderer
+{
+    /// <summary>The smallest render scale accepted.</summary>
+    public const float MinRenderScale = 0.25f;
+
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    private RenderTexture2D _worldTarget;
+    private bool _hasWorldTarget;
+    private bool _worldPending;
+    private float _renderScale = 1f;
+    private int _frame;
+
+    /// <param name="font">The host's font for texts.</param>
+    /// <param name="renderScale">Fraction of the window's resolution the world is drawn at (0.25 to 1).</param>
+    public ModelRenderer(HostFont font, float renderScale = 1f)
+    {
+        RenderScale = renderScale;
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiRenderer(font, _textures);
+    }
+
+    /// <summary>
+    /// Fraction of the window's resolution the 3D world is drawn at, from 0.25 to 1 (the performance profiles
+    /// lower it on slow machines); the UI stays sharp at any scale.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            if (!(value >= MinRenderScale && value <= 1f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A render scale runs from {MinRenderScale} to 1.");
+            }
+            _renderScale = value;
+        }
+    }
+
+    /// <summary>Draw calls of the world passes in the last frame (the benchmark reports them).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Called by the host each frame inside its drawing pass.</summary>
+    public void Draw(World world, RenderTarget target)
+    {
+        var registry = world.Rendering;
+        _frame++;
+        _textures.Trim(_frame);
+        _scene.BeginFrame(_frame);
+        _ui.BeginFrame(_frame, target.Height);
+        LastDrawCalls = 0;
+
+        registry.PrepareForDraw();
+        registry.GetCamerasInDrawOrder(_cameras);
+        registry.GetCanvasesInDrawOrder(_canvases);
+        var light = SceneLighting.From(registry);
+        var scaled = _renderScale < 1f;
+        if (scaled)
+        {
+            EnsureWorldTarget(target);
+        }
+        _worldPending = false;
+
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.TargetTexture is { } texture)
+            {
+                DrawIntoTexture(world, camera, texture, light);
+                continue;
+            }
+            if (scaled)
+            {
+                BeginTextureMode(_worldTarget);
+                if (!_worldPending)
+                {
+                    // A fresh layer over what is already on screen: clear, so only what this camera draws covers it.
+                    ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                    _worldPending = true;
+                }
+            }
+            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor);
+            LastDrawCalls += _scene.LastDrawCalls;
+            if (scaled)
+            {
+                EndTextureMode();
+            }
+            if (HasCameraCanvas(camera))
+            {
+                CompositeWorld(target);
+                for (var c = 0; c < _canvases.Count; c++)
+                {
+                    if (DrawnBy(_canvases[c]) == camera)
+                    {
+                        _ui.DrawCanvas(_canvases[c]);
+                    }
+                }
+            }
+        }
+        CompositeWorld(target);
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            if (DrawnBy(_canvases[c]) is null)
+            {
+                _ui.DrawCanvas(_canvases[c]);
+            }
+        }
+    }
+
+    /// <summary>Called by the host after <see cref="World.DrawGui"/>: draws what OnGUI asked for this frame.</summary>
+    public void DrawGui(World world, RenderTarget target) => _ui.DrawGui(world.Rendering.Gui.Commands);
+
+    public void Dispose()
+    {
+        if (_hasWorldTarget)
+        {
+            UnloadRenderTexture(_worldTarget);
+            _hasWorldTarget = false;
+        }
+        _scene.Dispose();
+        _textures.Dispose();
+    }
+
+    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light)
+    {
+        var target = _textures.GetTarget(texture, _frame);
+        BeginTextureMode(target);
+        // A view's texture shows only its objects: the sky of a skybox camera is the texture's clear colour.
+        var clear = camera.ClearFlags == CameraClearFlags.Skybox ? CameraClearFlags.SolidColor : camera.ClearFlags;
+        var colour = camera.ClearFlags == CameraClearFlags.Skybox ? texture.ClearColor : camera.BackgroundColor;
+        _scene.Render(world, camera, light, clear, colour);
+        LastDrawCalls += _scene.LastDrawCalls;
+        EndTextureMode();
+    }
+
+    private void EnsureWorldTarget(RenderTarget target)
+    {
+        var width = Math.Max(1, (int)MathF.Ceiling(target.Width * _renderScale));
+        var height = Math.Max(1, (int)MathF.Ceiling(target.Height * _renderScale));
+        if (_hasWorldTarget && _worldTarget.Texture.Width == width && _worldTarget.Texture.Height == height)
+        {
+            return;
+        }
+        if (_hasWorldTarget)
+        {
+            UnloadRenderTexture(_worldTarget);
+        }
+        _worldTarget = LoadRenderTexture(width, height);
+        SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        _hasWorldTarget = true;
+    }
+
+    /// <summary>Stretches the scaled world picture drawn so far over the window.</summary>
+    private void CompositeWorld(RenderTarget target)
+    {
+        if (!_worldPending)
+        {
+            return;
+        }
+        _worldPending = false;
+        var texture = _worldTarget.Texture;
+        // Render textures are stored bottom row first: a negative source height shows them upright.
+        var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
+        var dest = new Rectangle(0f, 0f, target.Width, target.Height);
+        // Blended things left premultiplied colour over the cleared target.
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndBlendMode();
+    }
+
+    private bool HasCameraCanvas(Camera camera)
+    {
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            if (DrawnBy(_canvases[c]) == camera)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The live screen camera that draws <paramref name="canvas"/>, or null for one drawn over everything.</summary>
+    private static Camera? DrawnBy(Canvas canvas) =>
+        canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.WorldCamera is { } camera && camera
+            && camera.IsActiveAndEnabled && camera.TargetTexture is null
+            ? camera
+            : null;
+}

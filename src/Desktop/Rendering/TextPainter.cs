@@ -1,0 +1,164 @@
+using System.Numerics;
+using DollRunner.Platform;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace DollRunner.Desktop.Rendering;
+
+/// <summary>
+/// Lays text out in a box (aligned, wrapped at word breaks, explicit line breaks kept) and draws it glyph by
+/// glyph in the host font, measuring with the font's own advances. Nothing is allocated per call, so texts
+/// can be drawn every frame.
+/// </summary>
+internal sealed class TextPainter
+{
+    private readonly HostFont _font;
+    private readonly List<Line> _lines = new();
+
+    public TextPainter(HostFont font)
+    {
+        _font = font;
+    }
+
+    /// <summary>The width in pixels of <paramref name="text"/> on one line at <paramref name="size"/>.</summary>
+    public float Measure(string text, float size, bool bold = false)
+    {
+        var face = _font.Face(bold);
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            width += face.Advance(face.GlyphIndex(Codepoint(text, ref i)), size);
+        }
+        return width;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> in <paramref name="box"/> (window pixels, origin top-left) at
+    /// <paramref name="size"/> pixels. Text that does not fit runs past the box rather than being cut.
+    /// </summary>
+    public void Draw(string text, Rectangle box, float size, TextAnchor anchor, bool wrap, float lineSpacing, RayColor color, bool bold)
+    {
+        if (text.Length == 0 || size < 1f || color.A == 0)
+        {
+            return;
+        }
+        var face = _font.Face(bold);
+        Layout(text, face, size, wrap ? box.Width : float.PositiveInfinity);
+        var lineHeight = size * HostFont.LineHeight * MathF.Max(lineSpacing, 0.1f);
+        var blockHeight = (_lines.Count - 1) * lineHeight + size;
+        var (ax, ay) = Fractions(anchor);
+        var y = box.Y + (box.Height - blockHeight) * ay;
+        // Without a bold face, bold is the regular face drawn twice a little apart.
+        var thicken = bold && !_font.HasBold ? MathF.Max(1f, size * 0.04f) : 0f;
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            var line = _lines[l];
+            var x = box.X + (box.Width - line.Width) * ax;
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end; i++)
+            {
+                var codepoint = Codepoint(text, ref i);
+                var glyph = face.GlyphIndex(codepoint);
+                if (codepoint != ' ' && codepoint != '\t')
+                {
+                    var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                    Raylib.DrawTextCodepoint(face.Font, codepoint, at, size, color);
+                    if (thicken > 0f)
+                    {
+                        Raylib.DrawTextCodepoint(face.Font, codepoint, at + new Vector2(thicken, 0f), size, color);
+                    }
+                }
+                x += face.Advance(glyph, size);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits the text into lines no wider than <paramref name="maxWidth"/> where it can.</summary>
+    private void Layout(string text, FontFace face, float size, float maxWidth)
+    {
+        _lines.Clear();
+        var start = 0;
+        var width = 0f;
+        var breakAt = -1;
+        var widthAtBreak = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var at = i;
+            var codepoint = Codepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                _lines.Add(new Line(start, at - start, width));
+                start = i + 1;
+                width = 0f;
+                breakAt = -1;
+                continue;
+            }
+            var advance = face.Advance(face.GlyphIndex(codepoint), size);
+            if (codepoint == ' ')
+            {
+                breakAt = at;
+                widthAtBreak = width;
+            }
+            else if (width + advance > maxWidth && at > start)
+            {
+                if (breakAt > start)
+                {
+                    // Break at the last space; the space itself is dropped.
+                    _lines.Add(new Line(start, breakAt - start, widthAtBreak));
+                    start = breakAt + 1;
+                    width = Measure(text, start, at - start, face, size);
+                }
+                else
+                {
+                    // One word longer than the box: break inside it.
+                    _lines.Add(new Line(start, at - start, width));
+                    start = at;
+                    width = 0f;
+                }
+                breakAt = -1;
+            }
+            width += advance;
+        }
+        _lines.Add(new Line(start, text.Length - start, width));
+    }
+
+    private static float Measure(string text, int start, int length, FontFace face, float size)
+    {
+        var width = 0f;
+        var end = start + length;
+        for (var i = start; i < end; i++)
+        {
+            width += face.Advance(face.GlyphIndex(Codepoint(text, ref i)), size);
+        }
+        return width;
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    private static int Codepoint(string text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return c;
+    }
+
+    /// <summary>Where the text sits in its box as fractions across and down.</summary>
+    private static (float X, float Y) Fractions(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        TextAnchor.LowerRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+
+    private readonly record struct Line(int Start, int Length, float Width);
+}

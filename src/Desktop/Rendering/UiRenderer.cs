@@ -1,0 +1,246 @@
+using System.Numerics;
+using DollRunner.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = DollRunner.Platform.Color;
+using RayColor = Raylib_cs.Color;
+using Image = DollRunner.Platform.Image;
+
+namespace DollRunner.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI at the window's full resolution: a canvas's elements in its drawing order, each at the screen
+/// corners its canvas laid out (button press scale included) with its effective colour (button tint and group
+/// alpha applied); images with their fills, texts in the host font, 3D views from their cameras' textures,
+/// and the immediate-mode labels and buttons. Engine screen points (origin bottom-left) become window pixels
+/// (origin top-left) here.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private static readonly EngineColor GuiButtonFace = new(0.22f, 0.22f, 0.27f, 0.86f);
+
+    private readonly TextureCache _textures;
+    private readonly TextPainter _text;
+    private readonly Vector2[] _polygon = new Vector2[7];
+    private float _screenHeight;
+    private int _frame;
+
+    public UiRenderer(HostFont font, TextureCache textures)
+    {
+        _textures = textures;
+        _text = new TextPainter(font);
+    }
+
+    /// <summary>The text drawing the UI uses (the toasts share it).</summary>
+    public TextPainter Text => _text;
+
+    /// <summary>Called once per frame before any canvas is drawn.</summary>
+    public void BeginFrame(int frame, int screenHeight)
+    {
+        _frame = frame;
+        _screenHeight = screenHeight;
+    }
+
+    /// <summary>Draws every live element of <paramref name="canvas"/> as of its last layout.</summary>
+    public void DrawCanvas(Canvas canvas)
+    {
+        var graphics = canvas.Graphics;
+        if (graphics.Length == 0)
+        {
+            return;
+        }
+        // Fills and press scales may wind either way.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var scale = canvas.ScaleFactor;
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            var graphic = graphics[i];
+            if (!graphic || !graphic.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, scale);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+                case ViewElement3D view:
+                    DrawView(view);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the immediate-mode overlay of this frame (rectangles are already top-left, in pixels).</summary>
+    public void DrawGui(ReadOnlySpan<GuiCommand> commands)
+    {
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Tint.A <= 0f)
+            {
+                continue;
+            }
+            var box = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            var anchor = c.Alignment;
+            if (c.Kind == GuiCommandKind.Button)
+            {
+                DrawRectangleRounded(box, 0.3f, 6, ColorPacking.ToRay(GuiButtonFace * c.Tint));
+                anchor = TextAnchor.MiddleCenter;
+            }
+            _text.Draw(c.Text, box, c.FontSize, anchor, c.Wrap, 1f, ColorPacking.ToRay(c.TextColor * c.Tint), c.Bold);
+        }
+    }
+
+    private void DrawImage(Image image, float canvasScale)
+    {
+        var color = image.EffectiveColor;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        image.GetScreenCorners(corners);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = ToWindow(corners[i]);
+        }
+        if (image.Sprite is null && image.Type == ImageType.Simple && IsButtonFace(image, out var button) && IsAxisAligned(corners))
+        {
+            DrawButtonFace(corners, color, button!.IsPressed, canvasScale);
+            return;
+        }
+        var count = image.GetFillPolygon(_polygon);
+        if (count < 3)
+        {
+            return;
+        }
+        var sprite = image.Sprite;
+        var uv = sprite?.UvRect ?? new Platform.Rect(0f, 0f, 1f, 1f);
+        var texture = sprite is null ? TextureCache.White : _textures.Get(sprite.Texture, _frame).Id;
+        var area = image.PreserveAspect && sprite is not null ? FitAspect(corners, sprite) : new Platform.Rect(0f, 0f, 1f, 1f);
+        var packed = ColorPacking.ToRay(color);
+        Rlgl.CheckRenderBatchLimit((count - 2) * 3);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(packed.R, packed.G, packed.B, packed.A);
+        for (var k = 1; k + 1 < count; k++)
+        {
+            Corner(corners, area, uv, _polygon[0]);
+            Corner(corners, area, uv, _polygon[k]);
+            Corner(corners, area, uv, _polygon[k + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(Text text)
+    {
+        var value = text.Value;
+        var color = text.EffectiveColor;
+        if (value.Length == 0 || color.A <= 0f)
+        {
+            return;
+        }
+        var r = text.ScreenRect;
+        var box = new Rectangle(r.X, _screenHeight - r.YMax, r.Width, r.Height);
+        _text.Draw(value, box, text.PixelFontSize, text.Alignment, text.Wrap, text.LineSpacing, ColorPacking.ToRay(color), text.Bold);
+    }
+
+    private void DrawView(ViewElement3D view)
+    {
+        var rt = view.Texture;
+        var color = view.EffectiveColor;
+        if (rt is null || color.A <= 0f)
+        {
+            return;
+        }
+        var target = _textures.GetTarget(rt, _frame);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        view.GetScreenCorners(corners);
+        // The camera cleared its texture to clear and drew opaque objects over it: colours are premultiplied.
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ColorPacking.Byte(color.R * color.A), ColorPacking.Byte(color.G * color.A), ColorPacking.Byte(color.B * color.A), ColorPacking.Byte(color.A));
+        // A render texture's first row is its bottom, so the engine's (0,0) bottom-left coordinates show it upright.
+        ViewCorner(corners[0], 0f, 0f);
+        ViewCorner(corners[3], 1f, 0f);
+        ViewCorner(corners[2], 1f, 1f);
+        ViewCorner(corners[1], 0f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndBlendMode();
+    }
+
+    private void ViewCorner(Vector2 engine, float u, float v)
+    {
+        var p = ToWindow(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void DrawButtonFace(ReadOnlySpan<Vector2> corners, EngineColor color, bool pressed, float canvasScale)
+    {
+        var box = new Rectangle(corners[1].X, corners[1].Y, corners[2].X - corners[1].X, corners[0].Y - corners[1].Y);
+        if (box.Width < 1f || box.Height < 1f)
+        {
+            return;
+        }
+        // A short drop shadow that nearly vanishes while pressed: the button sinks under the finger.
+        var drop = MathF.Max(1f, (pressed ? 3f : 10f) * canvasScale);
+        var shadow = box with { Y = box.Y + drop };
+        DrawRectangleRounded(shadow, 0.5f, 10, new RayColor((byte)20, (byte)10, (byte)40, ColorPacking.Byte(0.28f * color.A)));
+        DrawRectangleRounded(box, 0.5f, 10, ColorPacking.ToRay(color));
+    }
+
+    private static bool IsButtonFace(Image image, out Button? button)
+    {
+        button = image.GetComponent<Button>();
+        return button is not null && button.IsActiveAndEnabled && (button.TargetGraphic is null || ReferenceEquals(button.TargetGraphic, image));
+    }
+
+    private static bool IsAxisAligned(ReadOnlySpan<Vector2> c) =>
+        MathF.Abs(c[0].X - c[1].X) < 0.5f && MathF.Abs(c[2].X - c[3].X) < 0.5f
+        && MathF.Abs(c[1].Y - c[2].Y) < 0.5f && MathF.Abs(c[0].Y - c[3].Y) < 0.5f;
+
+    /// <summary>The part of the element's rectangle (normalised) that keeps the sprite's shape, centred.</summary>
+    private static Platform.Rect FitAspect(ReadOnlySpan<Vector2> corners, Sprite sprite)
+    {
+        var width = Vector2.Distance(corners[0], corners[3]);
+        var height = Vector2.Distance(corners[0], corners[1]);
+        if (width <= 0f || height <= 0f)
+        {
+            return new Platform.Rect(0f, 0f, 1f, 1f);
+        }
+        var spriteAspect = sprite.Rect.Width / sprite.Rect.Height;
+        var boxAspect = width / height;
+        if (spriteAspect > boxAspect)
+        {
+            var h = boxAspect / spriteAspect;
+            return new Platform.Rect(0f, (1f - h) * 0.5f, 1f, h);
+        }
+        var w = spriteAspect / boxAspect;
+        return new Platform.Rect((1f - w) * 0.5f, 0f, w, 1f);
+    }
+
+    /// <summary>Emits the point at normalised (u, v) of the element: inside <paramref name="area"/> on screen, mapped onto the sprite's texels.</summary>
+    private static void Corner(ReadOnlySpan<Vector2> corners, Platform.Rect area, Platform.Rect uv, Vector2 n)
+    {
+        var a = new Vector2(area.X + area.Width * n.X, area.Y + area.Height * n.Y);
+        // Corners: bottom-left, top-left, top-right, bottom-right.
+        var bottom = Vector2.Lerp(corners[0], corners[3], a.X);
+        var top = Vector2.Lerp(corners[1], corners[2], a.X);
+        var p = Vector2.Lerp(bottom, top, a.Y);
+        Rlgl.TexCoord2f(uv.X + uv.Width * n.X, uv.Y + uv.Height * n.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Vector2 ToWindow(Vector2 engine) => new(engine.X, _screenHeight - engine.Y);
+}
