@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshDraw> _draws = new();
     private readonly List<DrawCommand> _commands = new();
     private readonly DrawItemComparer _comparer = new();
+    private readonly Comparison<int> _compare;
     private DrawItem[] _items = new DrawItem[256];
     private int[] _order = new int[256];
     private int _itemCount;
@@ -47,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
+        // Made once: sorting through an IComparer would wrap it in a new delegate every pass.
+        _compare = _comparer.Compare;
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!Raylib.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault() || _sky.Id == Rlgl.GetShaderIdDefault())
@@ -244,7 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Sort()
     {
         _comparer.Items = _items;
-        Array.Sort(_order, 0, _itemCount, _comparer);
+        _order.AsSpan(0, _itemCount).Sort(_compare);
     }
 
     // ---- emitting vertices ----
