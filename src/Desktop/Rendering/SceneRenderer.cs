@@ -614,7 +614,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             calls++;
         }
         LastDrawCalls = calls;
-        if (Environment.GetEnvironmentVariable("DR_DEBUG") == "1") { foreach (var c in commands) Console.Error.WriteLine($"cmd {c.Kind} {c.First} {c.Count} tex {c.Texture} blend {c.Blend} cull {c.Cull}"); Console.Error.WriteLine($"items {_itemCount} verts {_vertexCount}"); }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
