@@ -17,6 +17,7 @@ public static class Program
         Log.Sink = WriteToStandardError;
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
+        Device.Use(new DesktopDevice());
         ScenePicker.Register(world);
         var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale));
         return host.Run();

@@ -78,12 +78,15 @@ public sealed class RendererTests : IDisposable
         Assert.True(red.Right > 300 && red.Left < red.Right / 20, $"red pixels left/right: {red}");
         Assert.True(blue.Left > 300 && blue.Right < blue.Left / 20, $"blue pixels left/right: {blue}");
         // The sunlit top of the track faces the camera; wrong winding or culling shows its dark underside instead.
-        var track = image[120, 780];
+        var track = image[470, 820];
         Assert.True(track.R > 200 && track.G > 190 && track.B > 200, $"the track is not lit from above: {track}");
         // The face is drawn unlit in its own colour (no pointer is down, so no press tint).
         AssertNear(DemoScene.ButtonColor, image[ButtonLeftX, ButtonY], 3, "the spin button's face");
         AssertNear(DemoScene.ButtonColor, image[540 - ButtonLeftX, ButtonY], 3, "the spin button's face");
         Assert.False(IsNearButton(image[100, ButtonY]) || IsNearButton(image[270, 800]), "the button colour shows outside the button");
+        // The welcome toast: a dark pill across the middle, low on the screen.
+        Assert.True(LongestDarkRun(image, 690, 790) > 200, "no toast shows low on the screen");
+        Assert.True(LongestDarkRun(image, 300, 500) < 100, "something dark spans the middle of the picture");
     }
 
     [SkippableFact]
@@ -111,6 +114,23 @@ public sealed class RendererTests : IDisposable
         {
             Assert.Equal(full[x, ButtonY - 20], half[x, ButtonY - 20]);
         }
+    }
+
+    /// <summary>The longest run of dark grey pixels along any row from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    private static int LongestDarkRun(Screenshot image, int top, int bottom)
+    {
+        var longest = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            var run = 0;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = image[x, y];
+                run = c.R < 100 && c.G < 100 && c.B < 110 && Math.Abs(c.R - c.B) < 20 ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+        }
+        return longest;
     }
 
     private static bool IsNearButton(Raylib_cs.Color c)

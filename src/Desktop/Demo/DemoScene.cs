@@ -21,6 +21,9 @@ public sealed class DemoScene
     public const string SpinOn = "Spin: on";
     public const string SpinOff = "Spin: off";
 
+    /// <summary>Shown as a toast when the scene starts, when a device is in use.</summary>
+    public const string WelcomeToast = "Tap the button to stop the spinning";
+
     /// <summary>The red cube's colour; it stands at engine +x, right of the track's middle.</summary>
     public static readonly Color RedCubeColor = Color.FromBytes(225, 35, 45);
 
@@ -123,6 +126,10 @@ public sealed class DemoScene
         BuildPreview();
         BuildCanvas();
         Runner.Button = SpinButton;
+        if (Device.HasCurrent)
+        {
+            Device.Current.ShowToast(WelcomeToast, ToastQueue.LongSeconds);
+        }
     }
 
     private void BuildCamera(Transform follow)

@@ -2,7 +2,6 @@ using System.Numerics;
 using DollRunner.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = DollRunner.Platform.Color;
 
 namespace DollRunner.Desktop.Rendering;
 
@@ -125,8 +124,22 @@ public sealed class ModelRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Called by the host after <see cref="World.DrawGui"/>: draws what OnGUI asked for this frame.</summary>
-    public void DrawGui(World world, RenderTarget target) => _ui.DrawGui(world.Rendering.Gui.Commands);
+    /// <summary>
+    /// Called by the host after <see cref="World.DrawGui"/>: draws what OnGUI asked for this frame, then the
+    /// device's current toast over everything.
+    /// </summary>
+    public void DrawGui(World world, RenderTarget target)
+    {
+        _ui.DrawGui(world.Rendering.Gui.Commands);
+        if (Device.HasCurrent)
+        {
+            var now = world.Time.RealtimeExact;
+            if (Device.Current.Toasts.Update(now, out var toast))
+            {
+                _ui.DrawToast(toast, now, target.Width, target.Height);
+            }
+        }
+    }
 
     public void Dispose()
     {

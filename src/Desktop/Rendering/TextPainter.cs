@@ -32,6 +32,22 @@ internal sealed class TextPainter
         return width;
     }
 
+    /// <summary>The size in pixels of <paramref name="text"/> wrapped at <paramref name="maxWidth"/> (its widest line, all its lines).</summary>
+    public Vector2 MeasureBlock(string text, float size, float maxWidth, float lineSpacing = 1f, bool bold = false)
+    {
+        if (text.Length == 0)
+        {
+            return Vector2.Zero;
+        }
+        Layout(text, _font.Face(bold), size, maxWidth);
+        var widest = 0f;
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            widest = MathF.Max(widest, _lines[l].Width);
+        }
+        return new Vector2(widest, (_lines.Count - 1) * size * HostFont.LineHeight * MathF.Max(lineSpacing, 0.1f) + size);
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/> in <paramref name="box"/> (window pixels, origin top-left) at
     /// <paramref name="size"/> pixels. Text that does not fit runs past the box rather than being cut.

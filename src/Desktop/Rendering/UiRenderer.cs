@@ -98,6 +98,36 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// Draws <paramref name="toast"/> as the phone does: a dark pill with white text low on the screen, fading in
+    /// and out over its first and last quarter second.
+    /// </summary>
+    public void DrawToast(in Toast toast, double now, int screenWidth, int screenHeight)
+    {
+        const float fade = 0.25f;
+        var age = (float)(now - toast.ShownAt);
+        var left = (float)(toast.EndsAt - now);
+        var alpha = Math.Clamp(MathF.Min(age, left) / fade, 0f, 1f);
+        if (alpha <= 0f || toast.Text.Length == 0)
+        {
+            return;
+        }
+        var scale = MathF.Min(screenWidth / 1080f, screenHeight / 1920f);
+        var size = MathF.Max(12f, 40f * scale);
+        var text = _text.MeasureBlock(toast.Text, size, screenWidth * 0.75f);
+        var pad = new Vector2(size * 0.9f, size * 0.5f);
+        var box = new Rectangle(
+            (screenWidth - text.X) * 0.5f - pad.X,
+            screenHeight * 0.8f - text.Y - pad.Y,
+            text.X + pad.X * 2f,
+            text.Y + pad.Y * 2f);
+        DrawRectangleRounded(box, 1f, 12, new RayColor((byte)40, (byte)40, (byte)44, ColorPacking.Byte(0.86f * alpha)));
+        var inner = new Rectangle(box.X + pad.X, box.Y + pad.Y, text.X, text.Y);
+        // Slightly wider than measured, so rounding can never push the last word onto a new line.
+        inner.Width += 1f;
+        _text.Draw(toast.Text, inner, size, TextAnchor.MiddleCenter, true, 1f, new RayColor((byte)255, (byte)255, (byte)255, ColorPacking.Byte(alpha)), false);
+    }
+
     private void DrawImage(Image image, float canvasScale)
     {
         var color = image.EffectiveColor;
