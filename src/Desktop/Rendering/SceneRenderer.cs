@@ -42,6 +42,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _itemCount;
     private DrawVertex[] _vertices = new DrawVertex[16384];
     private int _vertexCount;
+    // One stream buffer per pass in turn: rewriting a buffer that queued draws still read makes a software
+    // renderer finish those draws first.
+    private readonly VertexBuffer?[] _streams = new VertexBuffer?[4];
+    private int _streamIndex;
     private VertexBuffer? _stream;
     private int _frame;
 
@@ -121,7 +125,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _stream?.Dispose();
+        foreach (var stream in _streams)
+        {
+            stream?.Dispose();
+        }
         _meshes.Dispose();
         Raylib.UnloadTexture(_shadowTexture);
         Raylib.UnloadTexture(_particleTexture);
@@ -529,13 +536,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        if (_stream is null || _stream.Capacity < _vertexCount)
+        _streamIndex = (_streamIndex + 1) % _streams.Length;
+        var stream = _streams[_streamIndex];
+        if (stream is null || stream.Capacity < _vertexCount)
         {
-            _stream?.Dispose();
+            stream?.Dispose();
             var capacity = Math.Max(_vertices.Length, 16384);
-            _stream = VertexBuffer.Create(ReadOnlySpan<DrawVertex>.Empty, capacity, dynamic: true);
+            stream = VertexBuffer.Create(ReadOnlySpan<DrawVertex>.Empty, capacity, dynamic: true);
+            _streams[_streamIndex] = stream;
         }
-        _stream.Update(_vertices.AsSpan(0, _vertexCount));
+        stream.Update(_vertices.AsSpan(0, _vertexCount));
+        _stream = stream;
     }
 
     // ---- drawing ----
@@ -600,6 +611,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 texture = c.Texture;
                 Rlgl.EnableTexture(c.Texture);
+                // Most surfaces have no texture: skipping the lookup saves fill time on a software renderer.
+                SetFloat(_litLoc.UseTexture, c.Texture == TextureCache.White ? 0f : 1f);
             }
             if (c.Kind == CommandKind.Stream)
             {
@@ -740,6 +753,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogRange = Raylib.GetShaderLocation(s, "fogRange");
             Opaque = Raylib.GetShaderLocation(s, "opaque");
+            UseTexture = Raylib.GetShaderLocation(s, "useTexture");
         }
 
         public int Mvp { get; }
@@ -756,6 +770,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int FogColor { get; }
         public int FogRange { get; }
         public int Opaque { get; }
+        public int UseTexture { get; }
     }
 
     private readonly struct SkyLocations

@@ -51,6 +51,7 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float useTexture;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
@@ -60,7 +61,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 base = fragColor * colDiffuse;
+            if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
             // Opaque surfaces cut out where their texture is clear and always write full coverage.
             if (opaque > 0.5)
             {

@@ -49,9 +49,8 @@ internal sealed class UiRenderer
         {
             return;
         }
-        // Fills and press scales may wind either way.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        // Everything goes into raylib's one batch: each extra flush rewrites its single vertex buffer, which a
+        // software renderer can only do once the previous flush is drawn. So no state changes in here.
         var scale = canvas.ScaleFactor;
         for (var i = 0; i < graphics.Length; i++)
         {
@@ -73,8 +72,6 @@ internal sealed class UiRenderer
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws the immediate-mode overlay of this frame (rectangles are already top-left, in pixels).</summary>
@@ -162,9 +159,21 @@ internal sealed class UiRenderer
         Rlgl.Color4ub(packed.R, packed.G, packed.B, packed.A);
         for (var k = 1; k + 1 < count; k++)
         {
-            Corner(corners, area, uv, _polygon[0]);
-            Corner(corners, area, uv, _polygon[k]);
-            Corner(corners, area, uv, _polygon[k + 1]);
+            // raylib culls back faces: emit each triangle clockwise in window pixels (y down), which its y-flipping
+            // projection turns counter-clockwise.
+            var a = Place(corners, area, _polygon[0]);
+            var b = Place(corners, area, _polygon[k]);
+            var c = Place(corners, area, _polygon[k + 1]);
+            var nb = _polygon[k];
+            var nc = _polygon[k + 1];
+            if (Cross(a, b, c) < 0f)
+            {
+                (b, c) = (c, b);
+                (nb, nc) = (nc, nb);
+            }
+            Emit(a, uv, _polygon[0]);
+            Emit(b, uv, nb);
+            Emit(c, uv, nc);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -194,27 +203,42 @@ internal sealed class UiRenderer
         var target = _textures.GetTarget(rt, _frame);
         Span<Vector2> corners = stackalloc Vector2[4];
         view.GetScreenCorners(corners);
-        // The camera cleared its texture to clear and drew opaque objects over it: colours are premultiplied.
-        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = ToWindow(corners[i]);
+        }
+        // The camera cleared its texture to clear and drew over it: where it drew opaque objects the colour is
+        // whole, so plain alpha blending shows them (a blended particle's edge there comes out a little dark,
+        // the price of not breaking raylib's batch for a blend mode).
+        var packed = ColorPacking.ToRay(color);
+        Rlgl.CheckRenderBatchLimit(6);
         Rlgl.SetTexture(target.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(ColorPacking.Byte(color.R * color.A), ColorPacking.Byte(color.G * color.A), ColorPacking.Byte(color.B * color.A), ColorPacking.Byte(color.A));
-        // A render texture's first row is its bottom, so the engine's (0,0) bottom-left coordinates show it upright.
-        ViewCorner(corners[0], 0f, 0f);
-        ViewCorner(corners[3], 1f, 0f);
-        ViewCorner(corners[2], 1f, 1f);
-        ViewCorner(corners[1], 0f, 1f);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(packed.R, packed.G, packed.B, packed.A);
+        var full = new Platform.Rect(0f, 0f, 1f, 1f);
+        for (var k = 0; k < 2; k++)
+        {
+            // A render texture's first row is its bottom, so the engine's (0,0) bottom-left coordinates show it upright.
+            var b = k == 0 ? new Vector2(1f, 0f) : new Vector2(1f, 1f);
+            var c = k == 0 ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
+            var pa = Place(corners, full, Vector2.Zero);
+            var pb = Place(corners, full, b);
+            var pc = Place(corners, full, c);
+            if (Cross(pa, pb, pc) < 0f)
+            {
+                (pb, pc) = (pc, pb);
+                (b, c) = (c, b);
+            }
+            Emit(pa, full, Vector2.Zero);
+            Emit(pb, full, b);
+            Emit(pc, full, c);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        EndBlendMode();
     }
 
-    private void ViewCorner(Vector2 engine, float u, float v)
-    {
-        var p = ToWindow(engine);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    /// <summary>Twice the signed area of a triangle in window pixels; positive when clockwise on screen (y down).</summary>
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     private static void DrawButtonFace(ReadOnlySpan<Vector2> corners, EngineColor color, bool pressed, float canvasScale)
     {
@@ -260,14 +284,19 @@ internal sealed class UiRenderer
         return new Platform.Rect((1f - w) * 0.5f, 0f, w, 1f);
     }
 
-    /// <summary>Emits the point at normalised (u, v) of the element: inside <paramref name="area"/> on screen, mapped onto the sprite's texels.</summary>
-    private static void Corner(ReadOnlySpan<Vector2> corners, Platform.Rect area, Platform.Rect uv, Vector2 n)
+    /// <summary>Where the point at normalised (u, v) of the element falls in the window, inside <paramref name="area"/>.</summary>
+    private static Vector2 Place(ReadOnlySpan<Vector2> corners, Platform.Rect area, Vector2 n)
     {
         var a = new Vector2(area.X + area.Width * n.X, area.Y + area.Height * n.Y);
         // Corners: bottom-left, top-left, top-right, bottom-right.
         var bottom = Vector2.Lerp(corners[0], corners[3], a.X);
         var top = Vector2.Lerp(corners[1], corners[2], a.X);
-        var p = Vector2.Lerp(bottom, top, a.Y);
+        return Vector2.Lerp(bottom, top, a.Y);
+    }
+
+    /// <summary>Emits a window point with the texel at normalised (u, v) of <paramref name="uv"/>.</summary>
+    private static void Emit(Vector2 p, Platform.Rect uv, Vector2 n)
+    {
         Rlgl.TexCoord2f(uv.X + uv.Width * n.X, uv.Y + uv.Height * n.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
