@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using DollRunner.Desktop.Audio;
 using DollRunner.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -23,6 +24,7 @@ public sealed class GameHost
     private readonly PointerTranslator _pointers = new();
     private readonly List<PointerEvent> _events = new();
     private IFrameRenderer? _renderer;
+    private RaylibAudioBackend? _audio;
     private HostOverlay? _overlay;
     private bool _focused;
     private int _appliedFrameRate = int.MinValue;
@@ -50,7 +52,7 @@ public sealed class GameHost
     /// <summary>The pause state (Esc, lost focus).</summary>
     public PauseController Pause { get; }
 
-    /// <summary>Sound is muted (M); the audio layer reads it.</summary>
+    /// <summary>Sound is muted (M); the audio backend silences the device while it is.</summary>
     public bool Muted { get; private set; }
 
     /// <summary>The window's size in pixels as of the start of the current frame.</summary>
@@ -91,6 +93,14 @@ public sealed class GameHost
             using var font = HostFont.Load();
             LogStartup(font);
             _overlay = new HostOverlay(font);
+            // Without a device the engine runs on its silent backend and prints the one line about it.
+            using var audio = RaylibAudioBackend.Open();
+            _world.Audio.UseBackend(audio);
+            if (audio.IsReady)
+            {
+                Log.Info("audio: sound device open.");
+            }
+            _audio = audio;
             using var renderer = _createRenderer(font);
             _renderer = renderer;
             try
@@ -99,10 +109,11 @@ public sealed class GameHost
             }
             finally
             {
-                // The game hears the quit while everything still exists; GPU resources go after the world.
+                // The game hears the quit while everything still exists; GPU and sound resources go after the world.
                 _world.SendApplicationQuit();
                 _world.Dispose();
                 _renderer = null;
+                _audio = null;
             }
         }
         finally
@@ -184,9 +195,10 @@ public sealed class GameHost
     /// <list type="number">
     /// <item>host keys and focus (fullscreen, pause and resume, mute);</item>
     /// <item>input: pointer events posted to the world (none while paused);</item>
+    /// <item>sound: voices held while paused, silenced while muted, looping streams fed;</item>
     /// <item>the world's frame;</item>
     /// <item>render: the renderer draws the world;</item>
-    /// <item>overlay: the game's OnGUI, then the host's pause screen and mute mark;</item>
+    /// <item>overlay: the game's OnGUI and the toasts, then the host's pause screen and mute mark;</item>
     /// <item>screenshot, on the last frame;</item>
     /// <item>EndDrawing: the buffers swap and raylib polls the next frame's input.</item>
     /// </list>
@@ -211,6 +223,7 @@ public sealed class GameHost
 
         Pause.Hold();
         ApplyFrameRate();
+        _audio?.Update(Pause.Paused, Muted);
         try
         {
             _world.Frame(dt);

@@ -11,7 +11,11 @@ public static class GameProcess
     /// Runs DollRunner.dll (copied next to the test assembly by the project reference) with <paramref name="args"/>
     /// in <paramref name="workingDirectory"/>. <paramref name="display"/> sets DISPLAY: null inherits it, "" unsets it.
     /// </summary>
-    public static Result Run(string workingDirectory, string? display, params string[] args)
+    public static Result Run(string workingDirectory, string? display, params string[] args) =>
+        Run(workingDirectory, display, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, string?, string[])"/>, with extra environment variables for the game.</summary>
+    public static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
@@ -32,6 +36,10 @@ public static class GameProcess
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
         if (display is not null)
         {

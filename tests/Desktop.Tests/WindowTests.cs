@@ -85,6 +85,29 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual(first, earlier);
     }
 
+    [SkippableTheory]
+    // A sound card that does not exist, then the sound library's null output: no device, then a device.
+    [InlineData("pcm.!default {\n  type hw\n  card 99\n}\n", false)]
+    [InlineData("pcm.!default {\n  type null\n}\n", true)]
+    public void Run_WithAndWithoutASoundDevice_PlaysOrRunsSilentSayingSoInOneLine(string soundConfig, bool device)
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        Skip.IfNot(OperatingSystem.IsLinux(), "the sound library's settings file is a Linux matter.");
+        var config = Path.Combine(_dir, "sound.conf");
+        File.WriteAllText(config, soundConfig);
+        var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config };
+
+        var run = GameProcess.Run(_dir, _display.Display, environment, "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var silent = Regex.Matches(run.Error, "without sound").Count;
+        Assert.Equal(device ? 0 : 1, silent);
+        Assert.Equal(device, run.Error.Contains("audio: sound device open."));
+        // Nothing else about sound reaches the log: not raylib's warnings, not the sound library's errors.
+        Assert.DoesNotContain("ALSA", run.Error);
+        Assert.DoesNotContain("AUDIO:", run.Error);
+    }
+
     [Fact]
     public void Run_WithBadWidth_ExitsWithTheErrorAndUsageBeforeOpeningAWindow()
     {

@@ -37,6 +37,7 @@ public sealed class DemoScene
     private Mesh? _cube;
     private Mesh? _sphere;
     private Mesh? _capsule;
+    private AudioSource? _click;
 
     private DemoScene()
     {
@@ -218,6 +219,9 @@ public sealed class DemoScene
         SpinButton = buttonObject.AddComponent<Button>();
         SpinButton.PressedColor = new Color(0.8f, 0.72f, 0.78f);
         SpinButton.OnClick.AddListener(ToggleSpin);
+        _click = buttonObject.AddComponent<AudioSource>();
+        _click.PlayOnAwake = false;
+        _click.Clip = Pop();
         SpinLabel = Label(buttonObject.Transform, "Spin Label", SpinOn, 56, Vector2.Zero, Vector2.Zero);
         SpinLabel.RectTransform.FillParent();
     }
@@ -225,6 +229,10 @@ public sealed class DemoScene
     private void ToggleSpin()
     {
         Clicks++;
+        if (_click?.Clip is { } pop)
+        {
+            _click.PlayOneShot(pop);
+        }
         var on = SpinLabel?.Value != SpinOn;
         foreach (var spin in _spinners)
         {
@@ -237,6 +245,21 @@ public sealed class DemoScene
         {
             SpinLabel.Value = on ? SpinOn : SpinOff;
         }
+    }
+
+    /// <summary>A short soft pop: a falling sine under a quick decay.</summary>
+    private static AudioClip Pop()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 8];
+        var phase = 0.0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / samples.Length;
+            phase += 2.0 * Math.PI * (880.0 - 420.0 * t) / rate;
+            samples[i] = (float)Math.Sin(phase) * 0.35f * MathF.Exp(-6f * t) * MathF.Min(1f, i / 60f);
+        }
+        return AudioClip.Create("Pop", samples, 1, rate);
     }
 
     private static MeshRenderer Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null)
