@@ -256,6 +256,15 @@ public sealed class DollContentTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Doll_CostsAHandfulOfDraws(DollKind kind)
+    {
+        var doll = Build(kind);
+        var draws = doll.Root.GetComponentsInChildren<SkinnedMeshRenderer>().Sum(r => r.SharedMesh!.PartCount);
+        Assert.InRange(draws, 10, 18);
+    }
+
     [Fact]
     public void BodyVariants_ShowOneAtATime_AndCoverLessSkinThanTheFullBody()
     {

@@ -131,7 +131,7 @@ public sealed class DollFactory
             mesh.CaptureBindPoses(root.Transform, boneArray);
             _meshes.Add((design.Kind, variant.Name), mesh);
         }
-        return Renderer(root, variant.Name, mesh, SkinMaterial, boneArray, bones, variant.ShownAtStart);
+        return AddRenderer(root, variant.Name, mesh, SkinMaterial, boneArray, bones, variant.ShownAtStart);
     }
 
     private SkinnedMeshRenderer Paint(GameObject root, DollDesign design, Transform[] boneArray, Dictionary<string, Transform> bones)
@@ -143,12 +143,12 @@ public sealed class DollFactory
             mesh.CaptureBindPoses(root.Transform, boneArray);
             _meshes.Add((design.Kind, "FacePaint"), mesh);
         }
-        var r = Renderer(root, "FacePaint", mesh, PaintMaterial, boneArray, bones, true);
+        var r = AddRenderer(root, "FacePaint", mesh, PaintMaterial, boneArray, bones, true);
         r.CastShadows = false;
         return r;
     }
 
-    private static SkinnedMeshRenderer Renderer(GameObject root, string name, Mesh mesh, Material material, Transform[] boneArray,
+    private static SkinnedMeshRenderer AddRenderer(GameObject root, string name, Mesh mesh, Material material, Transform[] boneArray,
         Dictionary<string, Transform> bones, bool active)
     {
         var go = new GameObject(name);
