@@ -266,6 +266,46 @@ public sealed class DollContentTests : IDisposable
     }
 
     [Fact]
+    public void RunningDolls_AllocateNothingPerFrame()
+    {
+        var girl = Build(DollKind.Girl);
+        var baby = Build(DollKind.Baby, at: 5f);
+        girl.Animator.SetBool("IsSmelly", true);
+        girl.Animator.SetBool("HasItems", true);
+        girl.Animator.SetTrigger("Walk");
+        baby.Animator.SetTrigger("RampDance");
+        girl.StinkyCloudsFX.GameObject.SetActive(true);
+        Tick(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ACopiedDoll_PosesAndReshapesItsOwnSkeleton()
+    {
+        var doll = Build(DollKind.Baby);
+        Tick(0.1f);
+        var copy = EngineObject.Instantiate(doll.Root);
+        var copyArm = copy.Transform.FindDeep("_Left_Arm")!;
+        var copyBody = copy.Transform.Find(SkinVariants.BabyLimbs)!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
+        var part = PartIndex(copyBody, "_Left_Arm");
+        Assert.Same(copyArm, copyBody.GetPartBone(part));
+
+        var before = PartBounds(copyBody, part);
+        copyArm.LocalScale = new Vector3(1.8f);
+        Assert.True(PartBounds(copyBody, part).Size.Y > before.Size.Y * 1.6f);
+        Assert.Equal(Vector3.One, doll.LeftArm.LocalScale);
+
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        copyAnimator.SetBool("LoserCry", true);
+        Tick(1f);
+        Assert.Equal("LoserCry", copyAnimator.CurrentStateName);
+        Assert.Equal("Idle", doll.Animator.CurrentStateName);
+    }
+
+    [Fact]
     public void BodyVariants_ShowOneAtATime_AndCoverLessSkinThanTheFullBody()
     {
         var girl = Build(DollKind.Girl);
