@@ -6,13 +6,13 @@ namespace DollRunner.Game.Content;
 public static class DollAnatomy
 {
     /// <summary>The bones, parents before children. The arms hang slightly out (an A pose) so they clear the hips.</summary>
-    public static BoneSpec[] Skeleton(DollProportions b)
+    public static BonePlacement[] Skeleton(DollProportions b)
     {
         var thigh = b.LegLength * b.ThighShare;
         var shin = b.LegLength - thigh;
         var spineY = b.PelvisHeight * 0.35f;
         var shoulderY = b.TorsoLength - b.ShoulderSize * 0.3f;
-        var bones = new List<BoneSpec>
+        var bones = new List<BonePlacement>
         {
             new(DollBones.Hips, null, new Vector3(0f, b.HipHeight, 0f)),
             new(DollBones.Spine, DollBones.Hips, new Vector3(0f, spineY, 0f)),

@@ -50,26 +50,26 @@ public sealed class DollFactory
         var armature = new GameObject("Armature");
         armature.Transform.SetParent(root.Transform, false);
 
-        var specs = DollAnatomy.Skeleton(design.Body);
+        var placements = DollAnatomy.Skeleton(design.Body);
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        var boneArray = new Transform[specs.Length];
-        for (var i = 0; i < specs.Length; i++)
+        var boneArray = new Transform[placements.Length];
+        for (var i = 0; i < placements.Length; i++)
         {
-            var spec = specs[i];
-            var bone = new GameObject(spec.Name).Transform;
-            bone.SetParent(spec.Parent is null ? armature.Transform : bones[spec.Parent], false);
-            bone.LocalPosition = spec.Position;
-            bone.LocalRotation = Euler.ToQuaternion(spec.RestEuler);
-            bones.Add(spec.Name, bone);
+            var placement = placements[i];
+            var bone = new GameObject(placement.Name).Transform;
+            bone.SetParent(placement.Parent is null ? armature.Transform : bones[placement.Parent], false);
+            bone.LocalPosition = placement.Position;
+            bone.LocalRotation = Euler.ToQuaternion(placement.RestEuler);
+            bones.Add(placement.Name, bone);
             boneArray[i] = bone;
         }
 
         var skin = DollAnatomy.Skin(design.Body);
-        var face = Skin(root, design, SkinVariants.Face, specs, skin, boneArray, bones);
+        var face = Skin(root, design, SkinVariants.Face, placements, skin, boneArray, bones);
         var bodies = new Dictionary<string, SkinnedMeshRenderer>(StringComparer.Ordinal);
         foreach (var variant in SkinVariants.For(kind))
         {
-            bodies.Add(variant.Name, Skin(root, design, variant, specs, skin, boneArray, bones));
+            bodies.Add(variant.Name, Skin(root, design, variant, placements, skin, boneArray, bones));
         }
         var paint = Paint(root, design, boneArray, bones);
 
@@ -107,25 +107,25 @@ public sealed class DollFactory
         };
     }
 
-    private SkinnedMeshRenderer Skin(GameObject root, DollDesign design, SkinVariant variant, BoneSpec[] specs, SkinShape[] skin,
+    private SkinnedMeshRenderer Skin(GameObject root, DollDesign design, SkinVariant variant, BonePlacement[] placements, SkinShape[] skin,
         Transform[] boneArray, Dictionary<string, Transform> bones)
     {
         if (!_meshes.TryGetValue((design.Kind, variant.Name), out var mesh))
         {
             // One piece per bone, merged from that bone's shapes: each piece is one draw.
             mesh = new Mesh($"{design.Name} {variant.Name}");
-            foreach (var spec in specs)
+            foreach (var placement in placements)
             {
                 foreach (var s in skin)
                 {
-                    if (s.Bone == spec.Name && Array.IndexOf(variant.Regions, s.Region) >= 0)
+                    if (s.Bone == placement.Name && Array.IndexOf(variant.Regions, s.Region) >= 0)
                     {
                         _merger.Add(s.Shape, s.Position, s.Scale, design.SkinTone, s.Euler);
                     }
                 }
                 if (_merger.VertexCount > 0)
                 {
-                    mesh.AddPart(new MeshPart(spec.Name, _merger.Build($"{design.Name} {variant.Name} {spec.Name}")));
+                    mesh.AddPart(new MeshPart(placement.Name, _merger.Build($"{design.Name} {variant.Name} {placement.Name}")));
                 }
             }
             mesh.CaptureBindPoses(root.Transform, boneArray);
