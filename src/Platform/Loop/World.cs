@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
     }
 
     /// <summary>The running world.</summary>
@@ -51,6 +52,7 @@ public sealed class World : IDisposable
     public TweenEngine Tweens { get; }
     public PhysicsWorld Physics { get; }
     public ResourceRegistry Resources => field ??= new ResourceRegistry(this);
+    public AudioSystem Audio { get; }
 
     /// <summary>
     /// When true (the default, for tests) an exception from a game callback propagates out of <see cref="Frame"/>;

@@ -1,0 +1,86 @@
+namespace DollRunner.Platform;
+
+/// <summary>A preference store that lives in memory only, for tests that need no disk. Same rules as the file store.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.Count;
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.IntKind ? e.Int : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            _entries[key] = PreferenceEntry.OfInt(value);
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.StringKind ? e.Text! : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        PreferenceEntry.CheckKey(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            _entries[key] = PreferenceEntry.OfString(value);
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            return _entries.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            _entries.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _entries.Clear();
+        }
+    }
+
+    public void Save()
+    {
+    }
+}

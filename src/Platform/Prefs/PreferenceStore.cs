@@ -1,0 +1,450 @@
+using Microsoft.Data.Sqlite;
+
+namespace DollRunner.Platform;
+
+/// <summary>
+/// The preference store on disk: one SQLite file, <see cref="FileName"/>, in the data folder. Reads come from
+/// memory (everything is loaded at open); every write is committed, with a full sync, before the call returns,
+/// so a crash or a kill loses nothing already set. A file that cannot be opened or read is moved aside beside
+/// itself (prefs.db.corrupt-&lt;UTC time&gt;) with one warning naming both paths, and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private const string CreateSql =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)";
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    // Keys whose latest value is not yet on disk because a write failed; written with the next write or Save.
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private bool _clearPending;
+    private bool _writeFailing;
+    private bool _disposed;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+
+    private PreferenceStore(string path)
+    {
+        Path = path;
+    }
+
+    /// <summary>The store's file.</summary>
+    public string Path { get; }
+
+    /// <summary>False when no file could be used at all; values then last for this run only (an error said why).</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where an unreadable file was moved at open, or null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.Count;
+            }
+        }
+    }
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>; called once at start. Never fails for a bad file.</summary>
+    public static PreferenceStore Open(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var fullFolder = System.IO.Path.GetFullPath(folder);
+        var store = new PreferenceStore(System.IO.Path.Combine(fullFolder, FileName));
+        store.OpenFile(fullFolder);
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.IntKind ? e.Int : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        PreferenceEntry.CheckKey(key);
+        Set(key, PreferenceEntry.OfInt(value));
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.StringKind ? e.Text! : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        PreferenceEntry.CheckKey(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceEntry.OfString(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            return _entries.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        PreferenceEntry.CheckKey(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            if (!_entries.Remove(key) && _dirty.Count == 0 && !_clearPending)
+            {
+                return;
+            }
+            _dirty.Add(key);
+            WritePending();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            _entries.Clear();
+            _dirty.Clear();
+            _clearPending = true;
+            WritePending();
+        }
+    }
+
+    public void Save()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            WritePending();
+            if (_connection is null || _writeFailing)
+            {
+                return;
+            }
+            try
+            {
+                // Fold the write-ahead log into the main file so the file alone holds everything.
+                using var checkpoint = _connection.CreateCommand();
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException ex)
+            {
+                Log.Info($"The preference store {Path} was not compacted ({ex.Message}); its values are safe.");
+            }
+        }
+    }
+
+    /// <summary>Closes the file; called when the app quits.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            CloseConnection();
+        }
+    }
+
+    private void Set(string key, PreferenceEntry entry)
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            if (_entries.TryGetValue(key, out var old) && old.Equals(entry) && _dirty.Count == 0 && !_clearPending)
+            {
+                // Already on disk.
+                return;
+            }
+            _entries[key] = entry;
+            _dirty.Add(key);
+            WritePending();
+        }
+    }
+
+    private void WritePending()
+    {
+        if (_connection is null)
+        {
+            _dirty.Clear();
+            _clearPending = false;
+            return;
+        }
+        try
+        {
+            if (_clearPending)
+            {
+                _deleteAll!.ExecuteNonQuery();
+                _clearPending = false;
+            }
+            foreach (var key in _dirty)
+            {
+                if (_entries.TryGetValue(key, out var e))
+                {
+                    var p = _upsert!.Parameters;
+                    p[0].Value = key;
+                    p[1].Value = e.Kind;
+                    p[2].Value = e.Kind == PreferenceEntry.IntKind ? e.Int : DBNull.Value;
+                    p[3].Value = e.Kind == PreferenceEntry.StringKind ? e.Text : DBNull.Value;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _delete!.Parameters[0].Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            _dirty.Clear();
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                Log.Info($"The preference store {Path} can be written again; the changes kept in memory are saved.");
+            }
+        }
+        catch (SqliteException ex)
+        {
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error($"Preferences cannot be written to {Path} ({ex.Message}); changes are kept in memory and saved once the file can be written again.");
+            }
+        }
+    }
+
+    // ---- opening ----
+
+    private void OpenFile(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preference folder {folder} cannot be created ({ex.Message}); preferences this run are kept in memory only.");
+            return;
+        }
+
+        string reason;
+        try
+        {
+            Connect();
+            return;
+        }
+        catch (Exception ex) when (IsUnreadable(ex))
+        {
+            reason = ex.Message;
+            ResetAfterFailedOpen();
+        }
+        catch (SqliteException ex)
+        {
+            // Busy, out of memory or a full disk: the file may be fine, so it stays where it is.
+            ResetAfterFailedOpen();
+            Log.Error($"The preference store {Path} cannot be used now ({ex.Message}); preferences this run are kept in memory only.");
+            return;
+        }
+
+        try
+        {
+            MovedAsidePath = MoveAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preference store {Path} cannot be read ({reason}) nor moved aside ({ex.Message}); it is left as it is and preferences this run are kept in memory only.");
+            return;
+        }
+        Log.Warning($"The preference store {Path} cannot be read ({reason}); it was moved to {MovedAsidePath} and the game starts from defaults.");
+
+        try
+        {
+            Connect();
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException)
+        {
+            ResetAfterFailedOpen();
+            Log.Error($"A new preference store cannot be created at {Path} ({ex.Message}); preferences this run are kept in memory only.");
+        }
+    }
+
+    private void Connect()
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Closing must really close the file: it may be moved aside or reopened right after.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        _connection = new SqliteConnection(connectionString);
+        _connection.Open();
+        // Write-ahead log with full sync: each commit is on disk when it returns, with one sync per commit.
+        Execute("PRAGMA journal_mode=WAL");
+        Execute("PRAGMA synchronous=FULL");
+        var check = Scalar("PRAGMA quick_check") as string;
+        if (check != "ok")
+        {
+            throw new InvalidDataException($"the integrity check reports: {check}");
+        }
+        Execute(CreateSql);
+        Load();
+        Prepare();
+    }
+
+    private void Load()
+    {
+        using var select = _connection!.CreateCommand();
+        select.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
+        using var reader = select.ExecuteReader();
+        var unreadable = 0;
+        while (reader.Read())
+        {
+            var key = reader.GetValue(0) as string;
+            var kind = reader.GetValue(1) as long?;
+            var intValue = reader.GetValue(2);
+            var textValue = reader.GetValue(3);
+            if (key is not null && kind == PreferenceEntry.IntKind && intValue is long l && l is >= int.MinValue and <= int.MaxValue)
+            {
+                _entries[key] = PreferenceEntry.OfInt((int)l);
+            }
+            else if (key is not null && kind == PreferenceEntry.StringKind && textValue is string s)
+            {
+                _entries[key] = PreferenceEntry.OfString(s);
+            }
+            else
+            {
+                unreadable++;
+            }
+        }
+        if (unreadable > 0)
+        {
+            Log.Warning($"{unreadable} unreadable entries in the preference store {Path} were ignored; setting those keys again replaces them.");
+        }
+    }
+
+    private void Prepare()
+    {
+        _upsert = _connection!.CreateCommand();
+        _upsert.CommandText = UpsertSql;
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsert.Parameters.Add("$int", SqliteType.Integer);
+        _upsert.Parameters.Add("$text", SqliteType.Text);
+        _upsert.Prepare();
+
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+
+        _deleteAll = _connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs";
+        _deleteAll.Prepare();
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private void ResetAfterFailedOpen()
+    {
+        CloseConnection();
+        _entries.Clear();
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+        _connection = null;
+    }
+
+    /// <summary>Renames the bad file (with its write-ahead log and journal) beside itself and returns the new name.</summary>
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{Path}.corrupt-{stamp}";
+        for (var n = 2; Exists(aside); n++)
+        {
+            aside = $"{Path}.corrupt-{stamp}-{n}";
+        }
+        if (Directory.Exists(Path))
+        {
+            Directory.Move(Path, aside);
+        }
+        else
+        {
+            File.Move(Path, aside);
+        }
+        // A log left behind would be replayed into the new file, so it goes with the old one.
+        foreach (var suffix in new[] { "-wal", "-journal" })
+        {
+            if (File.Exists(Path + suffix))
+            {
+                File.Move(Path + suffix, aside + suffix);
+            }
+        }
+        if (File.Exists(Path + "-shm"))
+        {
+            File.Delete(Path + "-shm");
+        }
+        return aside;
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static bool IsUnreadable(Exception ex) => ex switch
+    {
+        InvalidDataException => true,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            // SQLITE_BUSY, SQLITE_LOCKED, SQLITE_NOMEM, SQLITE_INTERRUPT, SQLITE_FULL: the file is not at fault.
+            5 or 6 or 7 or 9 or 13 => false,
+            _ => true,
+        },
+        _ => false,
+    };
+
+
+    private void CheckOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
+}
