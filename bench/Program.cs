@@ -1,18 +1,41 @@
 namespace DollRunner.Bench;
 
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench -- &lt;name&gt; [options]</c>.</summary>
 public static class Program
 {
+    // One line per benchmark: its name, what it measures, and its entry point (arguments after the name).
+    private static readonly (string Name, string Description, Func<string[], int> Run)[] Benchmarks =
+    [
+        ("frame", "one engine frame: 1,000 objects, 200 tweens, 100 moving triggers", _ => FrameBench.Run()),
+        ("instantiate", "copying a doll-like hierarchy, microseconds per copy", _ => InstantiateBench.Run()),
+        ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
+    ];
+
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "frame")
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
-            return FrameBench.Run();
+            PrintUsage();
+            return args.Length == 0 ? 2 : 0;
         }
-        if (args.Length > 0 && args[0] == "instantiate")
+        foreach (var (name, _, run) in Benchmarks)
         {
-            return InstantiateBench.Run();
+            if (name == args[0])
+            {
+                return run(args[1..]);
+            }
         }
-        Console.WriteLine("usage: dotnet run -c Release --project bench -- <frame|prefs|...>");
-        return 0;
+        Console.Error.WriteLine($"No benchmark is called \"{args[0]}\".");
+        PrintUsage();
+        return 2;
+    }
+
+    private static void PrintUsage()
+    {
+        Console.WriteLine("usage: dotnet run -c Release --project bench -- <benchmark> [options]");
+        foreach (var (name, description, _) in Benchmarks)
+        {
+            Console.WriteLine($"  {name,-10} {description}");
+        }
     }
 }

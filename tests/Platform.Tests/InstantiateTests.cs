@@ -72,6 +72,7 @@ public sealed class InstantiateTests : WorldTest
         public int Auto { get; set; }
         public string InitOnly { get; init; } = "default";
         [NotCopied] internal int EngineState = -1;
+        [NonSerialized] public int RunTimeState = -1;
 
         public List<string> ReadonlyList => _readonlyList;
         public string Secret { get => _secret; set => _secret = value; }
@@ -204,6 +205,7 @@ public sealed class InstantiateTests : WorldTest
         p.Auto = 3;
         p.ReadonlyList.Add("x");
         p.EngineState = 42;
+        p.RunTimeState = 42;
         root.AddComponent<Waker>();
         World.Frame(Frame60);
         Waker.Log.Clear();
@@ -216,6 +218,7 @@ public sealed class InstantiateTests : WorldTest
         Assert.Equal(new[] { "x" }, c.ReadonlyList);
         Assert.NotSame(p.ReadonlyList, c.ReadonlyList);
         Assert.Equal(-1, c.EngineState);
+        Assert.Equal(-1, c.RunTimeState);
         // The original had started; the copy is a new object with a lifecycle of its own.
         var w = c.GetComponent<Waker>()!;
         Assert.Equal(new[] { "root.Awake", "root.OnEnable" }, Waker.Log);

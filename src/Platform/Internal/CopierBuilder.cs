@@ -87,7 +87,8 @@ internal static class CopierBuilder
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NotCopiedAttribute), inherit: false) || (onlyNeedsWork && !CopyRules.NeedsWork(f.FieldType)))
+                // [NonSerialized] marks run-time state (playback, caches, registrations) that a copy builds for itself.
+                if (f.IsNotSerialized || f.IsDefined(typeof(NotCopiedAttribute), inherit: false) || (onlyNeedsWork && !CopyRules.NeedsWork(f.FieldType)))
                 {
                     continue;
                 }

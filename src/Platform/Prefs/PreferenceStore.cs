@@ -30,9 +30,12 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
 
-    private PreferenceStore(string path)
+    private readonly int _busyTimeoutSeconds;
+
+    private PreferenceStore(string path, int busyTimeoutSeconds)
     {
         Path = path;
+        _busyTimeoutSeconds = busyTimeoutSeconds;
     }
 
     /// <summary>The store's file.</summary>
@@ -56,11 +59,16 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>; called once at start. Never fails for a bad file.</summary>
-    public static PreferenceStore Open(string folder)
+    public static PreferenceStore Open(string folder) => Open(folder, busyTimeoutSeconds: 5);
+
+    /// <summary>As <see cref="Open(string)"/>, waiting at most <paramref name="busyTimeoutSeconds"/> for a file another process holds.</summary>
+    internal static PreferenceStore Open(string folder, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        // The driver reads 0 as "wait forever".
+        ArgumentOutOfRangeException.ThrowIfLessThan(busyTimeoutSeconds, 1);
         var fullFolder = System.IO.Path.GetFullPath(folder);
-        var store = new PreferenceStore(System.IO.Path.Combine(fullFolder, FileName));
+        var store = new PreferenceStore(System.IO.Path.Combine(fullFolder, FileName), busyTimeoutSeconds);
         store.OpenFile(fullFolder);
         return store;
     }
@@ -301,7 +309,7 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Closing must really close the file: it may be moved aside or reopened right after.
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = _busyTimeoutSeconds,
         }.ToString();
         _connection = new SqliteConnection(connectionString);
         _connection.Open();

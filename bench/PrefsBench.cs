@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using DollRunner.Platform;
+
+namespace DollRunner.Bench;
+
+/// <summary>
+/// Cost of the preference store on this machine's disk: committed writes (each synced before it returns),
+/// reads from memory, and opening a store that already holds keys.
+/// </summary>
+public static class PrefsBench
+{
+    public static int Run(string[] args)
+    {
+        var writes = 2_000;
+        var reads = 2_000_000;
+        string? folder = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--writes" when i + 1 < args.Length:
+                    writes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--reads" when i + 1 < args.Length:
+                    reads = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--folder" when i + 1 < args.Length:
+                    folder = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine("options: --writes N  --reads N  --folder PATH (default: a temporary folder, removed after)");
+                    return 2;
+            }
+        }
+
+        var temporary = folder is null;
+        folder ??= Directory.CreateTempSubdirectory("dollrunner-prefs-bench-").FullName;
+        var previousSink = Log.Sink;
+        Log.Sink = (level, message) => Console.Error.WriteLine($"{level}: {message}");
+        try
+        {
+            Console.WriteLine($"preference store in {folder}");
+            Measure(folder, writes, reads);
+            return 0;
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+            if (temporary)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static void Measure(string folder, int writes, int reads)
+    {
+        using (var store = PreferenceStore.Open(folder))
+        {
+            // Warm up the statements and the file.
+            for (var i = 0; i < 50; i++)
+            {
+                store.SetInt("Coins", i);
+            }
+
+            Report("SetInt, new value (committed)", writes, () =>
+            {
+                for (var i = 0; i < writes; i++)
+                {
+                    store.SetInt("Coins", i);
+                }
+            });
+            var text = new string('x', 200);
+            Report("SetString, 200 chars (committed)", writes, () =>
+            {
+                for (var i = 0; i < writes; i++)
+                {
+                    store.SetString("Slot_1", i % 2 == 0 ? text : "short");
+                }
+            });
+            Report("SetInt, same value (no write)", reads, () =>
+            {
+                for (var i = 0; i < reads; i++)
+                {
+                    store.SetInt("Vibration", 1);
+                }
+            });
+            var sink = 0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Report("GetInt, present", reads, () =>
+            {
+                for (var i = 0; i < reads; i++)
+                {
+                    sink += store.GetInt("Coins");
+                }
+            });
+            Report("GetString, present", reads, () =>
+            {
+                for (var i = 0; i < reads; i++)
+                {
+                    sink += store.GetString("Slot_1").Length;
+                }
+            });
+            Report("HasKey, missing", reads, () =>
+            {
+                for (var i = 0; i < reads; i++)
+                {
+                    sink += store.HasKey("LvlsRemaining") ? 1 : 0;
+                }
+            });
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Console.WriteLine($"  reads allocated {allocated / (3.0 * reads):0.###} bytes per call (checksum {sink})");
+
+            for (var i = 0; i < 1000; i++)
+            {
+                store.SetInt($"Key_{i}", i);
+            }
+        }
+
+        var clock = Stopwatch.StartNew();
+        using (var reopened = PreferenceStore.Open(folder))
+        {
+            clock.Stop();
+            Console.WriteLine($"  {"Open with " + reopened.Count + " keys",-36} {clock.Elapsed.TotalMilliseconds,10:0.00} ms");
+        }
+    }
+
+    private static void Report(string what, int calls, Action body)
+    {
+        var clock = Stopwatch.StartNew();
+        body();
+        clock.Stop();
+        Console.WriteLine($"  {what,-36} {clock.Elapsed.TotalMicroseconds / calls,10:0.000} µs per call");
+    }
+}

@@ -1,0 +1,277 @@
+using Microsoft.Data.Sqlite;
+
+namespace DollRunner.Platform.Tests;
+
+// Log and PlayerPrefs are static: run with the other tests that touch statics, one at a time.
+[Collection("World")]
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("dollrunner-prefs-");
+    private readonly List<(LogLevel Level, string Message)> _log = new();
+    private readonly Action<LogLevel, string> _previousSink;
+
+    public PreferenceStoreTests()
+    {
+        _previousSink = Log.Sink;
+        Log.Sink = (level, message) => _log.Add((level, message));
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = _previousSink;
+        PlayerPrefs.Use(null);
+        _folder.Delete(recursive: true);
+    }
+
+    private string Folder => _folder.FullName;
+
+    private string DbPath => Path.Combine(Folder, PreferenceStore.FileName);
+
+    public static TheoryData<string> Stores => new() { "sqlite", "memory" };
+
+    private IPreferenceStore Create(string kind) => kind == "sqlite" ? PreferenceStore.Open(Folder) : new MemoryPreferenceStore();
+
+    [Fact]
+    public void Values_AfterClosingAndReopening_AreAllThere()
+    {
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            store.SetInt("LevelNo", 7);
+            store.SetInt("Coins", -3);
+            store.SetInt("Big", int.MaxValue);
+            store.SetString("Slot_1", "{\"items\":[1,2]} ü ✓");
+            store.SetString("Empty", "");
+            store.SetInt("Gone", 1);
+            store.DeleteKey("Gone");
+            store.SetInt("Changed", 1);
+            store.SetInt("Changed", 2);
+        }
+
+        using var reopened = PreferenceStore.Open(Folder);
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(7, reopened.GetInt("LevelNo"));
+        Assert.Equal(-3, reopened.GetInt("Coins"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("Big"));
+        Assert.Equal("{\"items\":[1,2]} ü ✓", reopened.GetString("Slot_1"));
+        Assert.True(reopened.HasKey("Empty"));
+        Assert.Equal("", reopened.GetString("Empty", "default"));
+        Assert.False(reopened.HasKey("Gone"));
+        Assert.Equal(2, reopened.GetInt("Changed"));
+        Assert.Equal(6, reopened.Count);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void DeleteAll_ThenReopen_LeavesNothing_AndLaterSetsStay()
+    {
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "x");
+            store.DeleteAll();
+            store.SetInt("c", 3);
+            store.Save();
+        }
+
+        using var reopened = PreferenceStore.Open(Folder);
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("b"));
+        Assert.Equal(3, reopened.GetInt("c"));
+    }
+
+    [Fact]
+    public async Task KilledProcess_AfterSetReturned_LeavesTheValueReadable()
+    {
+        using var child = ChildProcessEntry.Start("prefs-set-and-wait", Folder, "Coins", "1234");
+        try
+        {
+            // A bound on a broken helper, not a timing check.
+            var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            if (line != "set")
+            {
+                // The helper has ended (or printed something else): its error output says why.
+                child.Kill();
+                Assert.Fail($"The helper failed: {await child.StandardError.ReadToEndAsync()}");
+            }
+        }
+        finally
+        {
+            child.Kill();
+            await child.WaitForExitAsync();
+        }
+
+        // The write-ahead log is still there: the helper never closed the file, so this is crash recovery.
+        Assert.True(File.Exists(DbPath + "-wal"));
+        using var store = PreferenceStore.Open(Folder);
+        Assert.Equal(1234, store.GetInt("Coins"));
+        Assert.Null(store.MovedAsidePath);
+    }
+
+    [Fact]
+    public void GarbageFile_OpensEmpty_WarnsWithBothPaths_AndKeepsTheBadFileBeside()
+    {
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(DbPath, garbage);
+
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.GetInt("LevelNo"));
+            Assert.Equal(1, store.GetInt("VisibleLevelId", 1));
+            Assert.Equal(0, store.Count);
+
+            var aside = store.MovedAsidePath;
+            Assert.NotNull(aside);
+            Assert.StartsWith(DbPath + ".corrupt-", aside);
+            Assert.Equal(garbage, File.ReadAllBytes(aside));
+            var warning = Assert.Single(_log);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(DbPath, warning.Message);
+            Assert.Contains(aside, warning.Message);
+
+            store.SetInt("LevelNo", 2);
+        }
+
+        // The replacement is a working store.
+        using var reopened = PreferenceStore.Open(Folder);
+        Assert.Equal(2, reopened.GetInt("LevelNo"));
+        Assert.Null(reopened.MovedAsidePath);
+    }
+
+    [Fact]
+    public void ForeignDatabase_WithoutOurColumns_IsMovedAside()
+    {
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (name TEXT); INSERT INTO prefs VALUES ('x')";
+            command.ExecuteNonQuery();
+        }
+
+        using var store = PreferenceStore.Open(Folder);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.True(File.Exists(store.MovedAsidePath));
+        store.SetString("k", "v");
+        Assert.Equal("v", store.GetString("k"));
+    }
+
+    [Fact]
+    public void FileLockedByAnotherProcess_IsLeftAlone_AndThisRunKeepsValuesInMemory()
+    {
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            store.SetInt("Coins", 50);
+        }
+        using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            holder.Open();
+            using var command = holder.CreateCommand();
+            // Another running copy of the game holding the file: nothing else may open it.
+            command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET int_value = 51 WHERE key = 'Coins'";
+            command.ExecuteNonQuery();
+
+            using var blocked = PreferenceStore.Open(Folder, busyTimeoutSeconds: 1);
+            Assert.False(blocked.IsPersistent);
+            Assert.Null(blocked.MovedAsidePath);
+            blocked.SetInt("Coins", 9);
+            Assert.Equal(9, blocked.GetInt("Coins"));
+            Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains(DbPath));
+
+            command.CommandText = "ROLLBACK";
+            command.ExecuteNonQuery();
+        }
+
+        Assert.Single(Directory.GetFiles(Folder, "prefs.db*"), f => f == DbPath);
+        using var reopened = PreferenceStore.Open(Folder);
+        Assert.Equal(50, reopened.GetInt("Coins"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void OneKey_HoldsOneValue_OfTheKindLastSet(string kind)
+    {
+        var store = Create(kind);
+        store.SetString("Rating", "five");
+        store.SetInt("Rating", 5);
+        Assert.Equal(5, store.GetInt("Rating"));
+        Assert.Equal("none", store.GetString("Rating", "none"));
+
+        store.SetString("Rating", "5");
+        Assert.Equal(-1, store.GetInt("Rating", -1));
+        Assert.Equal("5", store.GetString("Rating"));
+        Assert.True(store.HasKey("Rating"));
+        (store as IDisposable)?.Dispose();
+
+        if (kind == "sqlite")
+        {
+            using var reopened = PreferenceStore.Open(Folder);
+            Assert.Equal(-1, reopened.GetInt("Rating", -1));
+            Assert.Equal("5", reopened.GetString("Rating"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Keys_AreCaseSensitive(string kind)
+    {
+        var store = Create(kind);
+        store.SetInt("Coins", 1);
+        store.SetInt("coins", 2);
+        store.DeleteKey("COINS");
+        Assert.Equal(1, store.GetInt("Coins"));
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.False(store.HasKey("COINS"));
+        (store as IDisposable)?.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void NullKeyOrValue_IsRefused(string kind)
+    {
+        var store = Create(kind);
+        Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
+        Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
+        Assert.False(store.HasKey("k"));
+        (store as IDisposable)?.Dispose();
+    }
+
+    [Fact]
+    public void PlayerPrefs_ReadsAndWritesTheStoreInUse_AndSaysWhenThereIsNone()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => PlayerPrefs.GetInt("LevelNo"));
+        Assert.Contains("PlayerPrefs.Use", error.Message);
+
+        var store = new MemoryPreferenceStore();
+        PlayerPrefs.Use(store);
+        PlayerPrefs.SetInt("LevelNo", 4);
+        PlayerPrefs.SetString("AppVersion", "1.0");
+        Assert.Equal(4, store.GetInt("LevelNo"));
+        Assert.Equal("1.0", PlayerPrefs.GetString("AppVersion"));
+        PlayerPrefs.DeleteKey("LevelNo");
+        Assert.False(PlayerPrefs.HasKey("LevelNo"));
+    }
+
+    [Theory]
+    [InlineData("/custom/place", null, "Linux", "/custom/place")]
+    [InlineData(null, "/xdg/data", "Linux", "/xdg/data/dollrunner")]
+    [InlineData(null, "relative/data", "Linux", "/home/ann/.local/share/dollrunner")]
+    [InlineData(null, "", "Linux", "/home/ann/.local/share/dollrunner")]
+    [InlineData(null, "/xdg/data", "MacOS", "/home/ann/Library/Application Support/DollRunner")]
+    [InlineData(null, null, "Windows", "/appdata/DollRunner")]
+    public void DataFolder_FollowsTheOverrideThenTheSystemRules(string? overridePath, string? xdg, string system, string expected)
+    {
+        var path = DataFolder.Locate(overridePath, name => name == "XDG_DATA_HOME" ? xdg : null, Enum.Parse<DataFolder.HostSystem>(system), "/home/ann", "/appdata");
+        Assert.Equal(expected, path);
+    }
+
+    [Fact]
+    public void DataFolder_Resolve_CreatesTheFolder()
+    {
+        var target = Path.Combine(Folder, "nested", "data");
+        Assert.Equal(target, DataFolder.Resolve(target));
+        Assert.True(Directory.Exists(target));
+    }
+}
