@@ -40,7 +40,16 @@ public sealed class SoundManager : Component
         }
         Instance = this;
         DontDestroyOnLoad(GameObject);
-        PlayBG(SoundType.BG, 0.5f);
+    }
+
+    protected override void Start()
+    {
+        // Here rather than in Awake: the sources on child objects are only live once the whole scene has woken.
+        // Start runs once for the kept manager, so the music still starts once per app run.
+        if (Instance == this)
+        {
+            PlayBG(SoundType.BG, 0.5f);
+        }
     }
 
     protected override void Update()
