@@ -1,4 +1,5 @@
 using DollRunner.Desktop.Demo;
+using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
@@ -17,7 +18,10 @@ public static class Program
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
         DemoScene? demo = null;
-        var host = new GameHost(world, command.Options!, font => new BasicRenderer(demo!, font));
+        // The game scene until the splash exists; the demo stays registered for the stand-in renderer.
+        GameStartup.Prepare(command.Options!.DataDirectory);
+        GameScenes.Register(world);
+        var host = new GameHost(world, command.Options!, font => new BasicRenderer(demo!, font)) { StartScene = GameScenes.GameScene };
         demo = DemoScene.Register(world, () => host.ScreenSize);
         return host.Run();
     }
