@@ -58,6 +58,9 @@ public sealed class GameHost
     /// <summary>The window's size in pixels as of the start of the current frame.</summary>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>Build index of the scene the host loads first.</summary>
+    public int StartScene { get; init; }
+
     /// <summary>Frames completed so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -126,11 +129,11 @@ public sealed class GameHost
     {
         // The first scene lays its canvases out for the real window.
         ApplyScreenSize(new Vector2(GetScreenWidth(), GetScreenHeight()));
-        if (_world.Scenes.IsRegistered(0))
+        if (_world.Scenes.IsRegistered(StartScene))
         {
             try
             {
-                _world.Scenes.Load(0);
+                _world.Scenes.Load(StartScene);
             }
             catch (Exception e)
             {
@@ -139,7 +142,7 @@ public sealed class GameHost
         }
         else
         {
-            Log.Warning("no scene is registered at build index 0; the window shows an empty world.");
+            Log.Warning($"no scene is registered at build index {StartScene}; the window shows an empty world.");
         }
         _focused = IsFocused();
         var clock = Stopwatch.StartNew();

@@ -75,9 +75,15 @@ public static class HostCommandLine
             DefaultValueFactory = _ => 1f,
         };
 
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Start in this scene, by name or build index (Demo shows the renderer at work) [default: the game]",
+            HelpName = "name",
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -92,6 +98,7 @@ public static class HostCommandLine
                 ScreenshotPath = result.GetValue(screenshot),
                 FixedStep = result.GetValue(fixedStep),
                 RenderScale = result.GetValue(renderScale),
+                Scene = result.GetValue(scene),
             };
             return 0;
         });

@@ -28,6 +28,9 @@ public sealed record HostOptions
     /// <summary>Seconds each frame advances the clock by, for repeatable runs; null to use the real clock.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>The scene to start in, by name or build index; null for the game (see <see cref="ScenePicker"/>).</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25 to 1); the UI stays full size.</summary>
     public float RenderScale { get; init; } = 1f;
 }

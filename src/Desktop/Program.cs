@@ -1,4 +1,5 @@
 using DollRunner.Desktop.Rendering;
+using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
@@ -14,12 +15,17 @@ public static class Program
             return command.ExitCode;
         }
         var options = command.Options!;
+        if (!ScenePicker.TryResolve(options.Scene, out var startScene, out var error))
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return HostCommandLine.UsageError;
+        }
         Log.Sink = WriteToStandardError;
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
-        Device.Use(new DesktopDevice());
+        GameStartup.Prepare(options.DataDirectory);
         ScenePicker.Register(world);
-        var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale));
+        var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale)) { StartScene = startScene };
         return host.Run();
     }
 

@@ -1,14 +1,57 @@
+using System.Globalization;
 using DollRunner.Desktop.Demo;
+using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
 
 /// <summary>
-/// The one place that decides which scenes the window runs: until the game's own scene builders are wired in,
-/// the demo scene is build index 0. Switching the host to the game is a change to <see cref="Register"/> alone.
+/// The one place that decides which scenes the window runs and which it starts in: the game's scenes, and the
+/// renderer's demo scene beside them (started with <c>--scene Demo</c>). The game starts by default.
 /// </summary>
 public static class ScenePicker
 {
-    /// <summary>Registers the scenes of <paramref name="world"/>; the host then loads build index 0.</summary>
-    public static void Register(World world) => DemoScene.Register(world);
+    /// <summary>The scene the window starts in when the command line names none.</summary>
+    public const int DefaultStartScene = GameScenes.GameScene;
+
+    /// <summary>Every scene the host registers, by build index and name.</summary>
+    public static IReadOnlyList<(int BuildIndex, string Name)> Scenes { get; } =
+    [
+        (GameScenes.GameScene, GameScenes.GameSceneName),
+        (DemoScene.BuildIndex, DemoScene.Name),
+    ];
+
+    /// <summary>Registers the scenes of <paramref name="world"/>.</summary>
+    public static void Register(World world)
+    {
+        GameScenes.Register(world);
+        DemoScene.Register(world);
+    }
+
+    /// <summary>
+    /// The build index of the scene <paramref name="requested"/> names (a name or a build index, or null for the
+    /// default); false with a message naming the scenes there are when it names none of them.
+    /// </summary>
+    public static bool TryResolve(string? requested, out int buildIndex, out string error)
+    {
+        error = "";
+        if (requested is null)
+        {
+            buildIndex = DefaultStartScene;
+            return true;
+        }
+        foreach (var (index, name) in Scenes)
+        {
+            if (string.Equals(name, requested, StringComparison.OrdinalIgnoreCase)
+                || (int.TryParse(requested, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && number == index))
+            {
+                buildIndex = index;
+                return true;
+            }
+        }
+        buildIndex = -1;
+        var known = string.Join(", ", Scenes.Select(s => $"{s.Name} ({s.BuildIndex})"));
+        error = $"--scene '{requested}' names no scene; there are: {known}.";
+        return false;
+    }
 }

@@ -29,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
         var shot = Path.Combine(_dir, "shot.PNG");
 
         var result = Parse("--width", "720", "--height", "1280", "--fullscreen", "--data-dir", data,
-            "--frames", "5", "--screenshot", shot, "--fixed-step", "0.02", "--render-scale", "0.5");
+            "--frames", "5", "--screenshot", shot, "--fixed-step", "0.02", "--render-scale", "0.5", "--scene", "Demo");
 
         Assert.Equal(new HostOptions
         {
@@ -41,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
             ScreenshotPath = shot,
             FixedStep = 0.02f,
             RenderScale = 0.5f,
+            Scene = "Demo",
         }, result.Options);
     }
 
@@ -114,7 +115,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
         var help = _output.ToString();
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step", "--render-scale" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step", "--render-scale", "--scene" })
         {
             Assert.Contains(option, help);
         }

@@ -24,7 +24,7 @@ public sealed class RendererTests : IDisposable
     private Screenshot Shoot(string name, params string[] options)
     {
         var path = Path.Combine(_dir, name);
-        var run = GameProcess.Run(_dir, _display.Display, [.. options, "--frames", "20", "--fixed-step", "--screenshot", path]);
+        var run = GameProcess.Run(_dir, _display.Display, [.. options, "--scene", "Demo", "--frames", "20", "--fixed-step", "--screenshot", path]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.DoesNotContain("failed", run.Error);
         return Screenshot.Load(path);

@@ -23,7 +23,7 @@ public sealed class WindowTests : IDisposable
         // A folder that does not exist yet: the game makes it.
         var shot = Path.Combine(_dir, "shots", "demo.png");
 
-        var run = GameProcess.Run(_dir, _display.Display, "--frames", "30", "--fixed-step", "--screenshot", shot);
+        var run = GameProcess.Run(_dir, _display.Display, "--scene", "Demo", "--frames", "30", "--fixed-step", "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.Contains("window: 540x960", run.Error);
@@ -72,7 +72,7 @@ public sealed class WindowTests : IDisposable
         string Shot(string name, string frames)
         {
             var path = Path.Combine(_dir, name);
-            var run = GameProcess.Run(_dir, _display.Display, "--frames", frames, "--fixed-step", "0.05", "--screenshot", path);
+            var run = GameProcess.Run(_dir, _display.Display, "--scene", "Demo", "--frames", frames, "--fixed-step", "0.05", "--screenshot", path);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
             return path;
         }

@@ -4,15 +4,16 @@ using DollRunner.Platform;
 namespace DollRunner.Desktop.Demo;
 
 /// <summary>
-/// The scene shown until the game's own scenes are registered, built from the engine's own components so the
-/// host's renderer can be seen at work: a long track lit by a sun, a steerable runner with a blob shadow, a
+/// The renderer's showcase (<c>--scene Demo</c>), built from the engine's own components so the host's renderer
+/// can be seen at work apart from the game: a long track lit by a sun, a steerable runner with a blob shadow, a
 /// red cube on the right and a blue one on the left, spinning shapes, a gate with a checkered banner, a rope
 /// and sparkles, a camera driven by a follow rig, a 3D preview panel seen through its own camera, and a canvas
 /// with a title, a progress bar and a button.
 /// </summary>
 public sealed class DemoScene
 {
-    public const int BuildIndex = 0;
+    /// <summary>Far from the game's own build indexes, so the demo never takes one of their places.</summary>
+    public const int BuildIndex = 100;
     public const string Name = "Demo";
 
     /// <summary>The layer of the preview panel's objects: only its own camera draws it.</summary>
@@ -67,7 +68,7 @@ public sealed class DemoScene
 
     public int Clicks { get; private set; }
 
-    /// <summary>Registers the demo as scene 0 of <paramref name="world"/>.</summary>
+    /// <summary>Registers the demo as scene <see cref="BuildIndex"/> of <paramref name="world"/>.</summary>
     public static DemoScene Register(World world)
     {
         var demo = new DemoScene();

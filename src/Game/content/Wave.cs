@@ -1,0 +1,10 @@
+namespace DollRunner.Game;
+
+/// <summary>The waveforms the sound recipes are written in.</summary>
+internal enum Wave
+{
+    Sine,
+    Square,
+    Triangle,
+    Noise,
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Content;
+
+/// <summary>
+/// Bakes many coloured primitives into one plain mesh with vertex colours, so a whole street or a doll's face
+/// costs one draw. Used while content is built, never per frame.
+/// </summary>
+public sealed class MeshMerger
+{
+    // Unit primitives are made once per merger and only read.
+    private readonly Dictionary<Shape, Mesh> _primitives = new();
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<int> _triangles = new();
+
+    /// <summary>Vertices added so far.</summary>
+    public int VertexCount => _vertices.Count;
+
+    /// <summary>Adds a primitive placed by position, Euler degrees and scale, tinted <paramref name="color"/>.</summary>
+    public MeshMerger Add(Shape shape, Vector3 position, Vector3 scale, Color color, Vector3 eulerDegrees = default)
+    {
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
+        return Add(Primitive(shape), m, color);
+    }
+
+    /// <summary>Adds a plain mesh through a placement matrix (row vectors), tinted <paramref name="color"/>.</summary>
+    public MeshMerger Add(Mesh mesh, in Matrix4x4 placement, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.IsComposite)
+        {
+            throw new ArgumentException($"\"{mesh.Name}\" is made of pieces; merge plain meshes only.", nameof(mesh));
+        }
+        Matrix4x4.Invert(placement, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var first = _vertices.Count;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uv;
+        for (var i = 0; i < v.Length; i++)
+        {
+            _vertices.Add(Vector3.Transform(v[i], placement));
+            _normals.Add(n.Length > 0 ? Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
+            _uv.Add(uv.Length > 0 ? uv[i] : Vector2.Zero);
+            _colors.Add(color);
+        }
+        // A mirroring placement would turn the faces inside out.
+        var flip = placement.GetDeterminant() < 0f;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            for (var t = 0; t + 2 < tris.Length; t += 3)
+            {
+                _triangles.Add(first + tris[t]);
+                _triangles.Add(first + (flip ? tris[t + 2] : tris[t + 1]));
+                _triangles.Add(first + (flip ? tris[t + 1] : tris[t + 2]));
+            }
+        }
+        return this;
+    }
+
+    /// <summary>The merged mesh of everything added since the last build; the merger starts empty again.</summary>
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = _vertices.ToArray(),
+        };
+        mesh.Normals = _normals.ToArray();
+        mesh.Uv = _uv.ToArray();
+        mesh.Colors = _colors.ToArray();
+        mesh.Triangles = _triangles.ToArray();
+        _vertices.Clear();
+        _normals.Clear();
+        _uv.Clear();
+        _colors.Clear();
+        _triangles.Clear();
+        return mesh;
+    }
+
+    /// <summary>The unit primitive of a shape, made once per merger.</summary>
+    public Mesh Primitive(Shape shape)
+    {
+        if (!_primitives.TryGetValue(shape, out var mesh))
+        {
+            // Low-poly on purpose: the look is faceted and the vertex count stays small.
+            mesh = shape switch
+            {
+                Shape.Cube => Mesh.CreateCube(),
+                Shape.Sphere => Mesh.CreateSphere(14, 10),
+                Shape.Capsule => Mesh.CreateCapsule(12, 6),
+                Shape.Cylinder => Mesh.CreateCylinder(12),
+                Shape.Cone => Mesh.CreateCone(12),
+                Shape.Pyramid => Mesh.CreateCone(4),
+                Shape.Plane => Mesh.CreatePlane(1),
+                _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown shape."),
+            };
+            _primitives.Add(shape, mesh);
+        }
+        return mesh;
+    }
+}

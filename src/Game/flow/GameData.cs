@@ -1,0 +1,122 @@
+using System.Globalization;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The game's saved progression, balance and settings switches. Every getter reads the preference store and
+/// every setter writes it at once; nothing is cached, so a scene reload always sees the stored truth.
+/// </summary>
+public static class GameData
+{
+    /// <summary>Key of the levels left in the current random run; read and written by key, it has no property.</summary>
+    public const string LevelsRemainingKey = "LvlsRemaining";
+
+    /// <summary>Cash collected in the level being played; zeroed at each level set-up, never stored.</summary>
+    public static int Temp_Coins;
+
+    /// <summary>Index into the level catalogue of the level to play.</summary>
+    public static int LevelNo
+    {
+        get => PlayerPrefs.GetInt("LevelNo", 0);
+        set => PlayerPrefs.SetInt("LevelNo", value);
+    }
+
+    /// <summary>The level number the player sees ("Day N") and analytics report; only ever counts up.</summary>
+    public static int VisibleLevelId
+    {
+        get => PlayerPrefs.GetInt("VisibleLevelId", 1);
+        set => PlayerPrefs.SetInt("VisibleLevelId", value);
+    }
+
+    /// <summary>The authored level being played, or the start of the latest random run.</summary>
+    public static int LastLevelNo
+    {
+        get => PlayerPrefs.GetInt("LastLevelNo", 0);
+        set => PlayerPrefs.SetInt("LastLevelNo", value);
+    }
+
+    /// <summary>The cash balance; a negative value is stored as 0.</summary>
+    public static int Coins
+    {
+        get => PlayerPrefs.GetInt("Coins", 0);
+        set => PlayerPrefs.SetInt("Coins", Math.Max(value, 0));
+    }
+
+    /// <summary>Haptics switch, 1 on and 0 off.</summary>
+    public static int Vibration
+    {
+        get => PlayerPrefs.GetInt("Vibration", 1);
+        set => PlayerPrefs.SetInt("Vibration", value);
+    }
+
+    /// <summary>Sound-effect switch used as a volume factor, 1 on and 0 off.</summary>
+    public static int SoundVolume
+    {
+        get => PlayerPrefs.GetInt("SoundVolume", 1);
+        set => PlayerPrefs.SetInt("SoundVolume", value);
+    }
+
+    /// <summary>Music switch used as a volume factor, 1 on and 0 off.</summary>
+    public static int MusicVolume
+    {
+        get => PlayerPrefs.GetInt("MusicVolume", 1);
+        set => PlayerPrefs.SetInt("MusicVolume", value);
+    }
+
+    /// <summary>Whether the rating popup was answered; the popup itself reads the key directly.</summary>
+    public static int IsRated
+    {
+        get => PlayerPrefs.GetInt("IsRated", 0);
+        set => PlayerPrefs.SetInt("IsRated", value);
+    }
+
+    /// <summary>Reserved in the saved-data format; nothing reads it.</summary>
+    public static int PP
+    {
+        get => PlayerPrefs.GetInt("PP", 0);
+        set => PlayerPrefs.SetInt("PP", value);
+    }
+
+    /// <summary>Reserved in the saved-data format; nothing reads it.</summary>
+    public static int Score
+    {
+        get => PlayerPrefs.GetInt("Score", 0);
+        set => PlayerPrefs.SetInt("Score", value);
+    }
+
+    /// <summary>Reserved in the saved-data format; nothing reads it.</summary>
+    public static string LevelDificulty
+    {
+        get => PlayerPrefs.GetString("LvlDif", "");
+        set => PlayerPrefs.SetString("LvlDif", value);
+    }
+
+    /// <summary>Counts one level off the random run, never below 0; called when a level is completed or skipped.</summary>
+    public static void ConsumeRemainingLevel()
+    {
+        var remaining = PlayerPrefs.GetInt(LevelsRemainingKey, 0);
+        if (remaining > 0)
+        {
+            PlayerPrefs.SetInt(LevelsRemainingKey, remaining - 1);
+        }
+    }
+
+    /// <summary>The game's short text for a large amount: 1.5K, 2.5M, 3B; below 1000 the plain number.</summary>
+    public static string Sortrn(float value)
+    {
+        if (value >= 1_000_000_000f)
+        {
+            return string.Format(CultureInfo.CurrentCulture, "{0:0.#}", value / 1_000_000_000f) + "B";
+        }
+        if (value >= 1_000_000f)
+        {
+            return string.Format(CultureInfo.CurrentCulture, "{0:0.#}", value / 1_000_000f) + "M";
+        }
+        if (value >= 1_000f)
+        {
+            return string.Format(CultureInfo.CurrentCulture, "{0:0.#}", value / 1_000f) + "K";
+        }
+        return value.ToString(CultureInfo.CurrentCulture);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The game scene's hub and the owner of a level's life: set-up when the scene first updates it, start when a
+/// runner starts, completion, failure and restart. Every transition ends in a reload of the active scene;
+/// what must last lives in <see cref="GameData"/>. Reached as <see cref="Instance"/>.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>The scene's game manager.</summary>
+    public static GameManager? Instance;
+
+    /// <summary>Panels and HUD.</summary>
+    public UIManager? UI;
+
+    /// <summary>The world camera.</summary>
+    public Camera? MainCamera;
+
+    /// <summary>The camera of the UI canvas.</summary>
+    public Camera? UICamera;
+
+    /// <summary>Camera rig of the AI preview.</summary>
+    public GameObject? AIPreviewCam;
+
+    /// <summary>Camera rig that follows the player during play.</summary>
+    public GameObject? FollowCam;
+
+    /// <summary>Camera rig of the judging stage.</summary>
+    public GameObject? JudgeCam;
+
+    /// <summary>Camera rig of the winning stage.</summary>
+    public GameObject? WinCam;
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        AdsManager.Instance?.ShowBanner();
+        SetupGameManager();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Prepares the level: zeroes its cash, switches the cameras and shows the main menu.</summary>
+    public void SetupGameManager()
+    {
+        GameData.Temp_Coins = 0;
+        FollowCam?.SetActive(true);
+        UI?.Init();
+        JudgeCam?.SetActive(false);
+        WinCam?.SetActive(false);
+    }
+
+    /// <summary>Called by each runner as it starts moving: swaps the idle controls for the in-play ones and reports "Start".</summary>
+    public void LevelStart()
+    {
+        UI?.HideIdleGameplayUI();
+        Report("Start");
+    }
+
+    /// <summary>Called by the ending when the level is won: reports, advances the counters, and shows the level-complete panel 4 s later.</summary>
+    public void LevelComplete()
+    {
+        Report("Complete");
+        GameData.ConsumeRemainingLevel();
+        GameData.VisibleLevelId += 1;
+        GameData.LevelNo += 1;
+        UI?.SwitchPanel(Panel.LevelComplete);
+    }
+
+    /// <summary>Called 2 s after a lost judging: shows the level-fail panel and reports.</summary>
+    public void LevelFail()
+    {
+        UI?.SwitchPanel(Panel.LevelFail);
+        Report("Fail");
+    }
+
+    /// <summary>Plays the same level again; a restart during play (not after a failure) may show an interstitial first.</summary>
+    public void LevelRestart(bool IsFailed)
+    {
+        if (!IsFailed && GameData.VisibleLevelId != 1)
+        {
+            AdsManager.Instance?.ShowInterstitial("InGame_Restart");
+        }
+        Report(IsFailed ? "Level_Retry" : "InGame_Restart");
+        ReloadScene();
+    }
+
+    /// <summary>Loads the active scene again by its build index; only the persistent services survive.</summary>
+    public static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+
+    private static void Report(string what) =>
+        AnalyticsManager.ReportCustomEvent(AnalyticsType.GameData, [LevelLabel(), what]);
+
+    /// <summary>"LVL_" and the visible level number, as every level event names its level.</summary>
+    public static string LevelLabel() => "LVL_" + GameData.VisibleLevelId.ToString(CultureInfo.InvariantCulture);
+}

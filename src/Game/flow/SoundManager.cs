@@ -1,0 +1,154 @@
+using System.Collections;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// Plays the game's one-shot effects and its looping music. Created with the first game scene and kept for the
+/// app's life; the copy a later scene load creates removes itself, so the music starts once per app run.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    /// <summary>How long a table row stays silent after it sounded; a request meanwhile falls through to the next row of its type.</summary>
+    public const float CoolDownSeconds = 0.1f;
+
+    /// <summary>The live service.</summary>
+    public static SoundManager? Instance;
+
+    /// <summary>The sound table; several rows may share a type.</summary>
+    public SoundClass[] soundData = [];
+
+    /// <summary>Plays the one-shot effects (they may overlap).</summary>
+    public AudioSource? OneShotSound;
+
+    /// <summary>Plays the music, looped.</summary>
+    public AudioSource? BgSound;
+
+    /// <summary>Plays the looped cry.</summary>
+    public AudioSource? CrySound;
+
+    // Game time at which each cooling row is ready again; parallel to soundData. Checked each frame rather than
+    // with a routine per sound, so a sound costs no allocation.
+    private float[] _readyAt = [];
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        // Here rather than in Awake: the sources on child objects are only live once the whole scene has woken.
+        // Start runs once for the kept manager, so the music still starts once per app run.
+        if (Instance == this)
+        {
+            PlayBG(SoundType.BG, 0.5f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_readyAt.Length != soundData.Length)
+        {
+            return;
+        }
+        var now = Time.GameTime;
+        for (var i = 0; i < soundData.Length; i++)
+        {
+            var row = soundData[i];
+            if (row is { canSound: false } && now >= _readyAt[i])
+            {
+                row.canSound = true;
+            }
+        }
+    }
+
+    /// <summary>Plays the first ready row of <paramref name="type"/> once, at the sound switch times <paramref name="vol"/>, then cools that row down.</summary>
+    public void PlayOnShot(SoundType type, float vol)
+    {
+        for (var i = 0; i < soundData.Length; i++)
+        {
+            var row = soundData[i];
+            if (row is null || row.Type != type || !row.canSound || row.clip is null)
+            {
+                continue;
+            }
+            OneShotSound?.PlayOneShot(row.clip, GameData.SoundVolume * vol);
+            CoolDown(i);
+            return;
+        }
+    }
+
+    /// <summary>Starts the music of <paramref name="type"/> from its beginning, looped, at the music switch times <paramref name="vol"/>.</summary>
+    public void PlayBG(SoundType type, float vol) => PlayLooped(BgSound, type, GameData.MusicVolume * vol);
+
+    /// <summary>Stops the music if it plays.</summary>
+    public void StopBG() => StopLooped(BgSound);
+
+    /// <summary>Starts the looped cry of <paramref name="type"/> at the sound switch times <paramref name="vol"/>.</summary>
+    public void PlayBabyCry(SoundType type, float vol) => PlayLooped(CrySound, type, GameData.SoundVolume * vol);
+
+    /// <summary>Stops the cry if it plays.</summary>
+    public void StopBabyCry() => StopLooped(CrySound);
+
+    /// <summary>Calls <paramref name="Callback"/> once after <paramref name="t"/> seconds of game time.</summary>
+    public RoutineHandle Delay(Action Callback, float t) => StartCoroutine(DelayRoutine(Callback, t));
+
+    private static IEnumerator DelayRoutine(Action callback, float t)
+    {
+        yield return new WaitForSeconds(t);
+        callback();
+    }
+
+    private void CoolDown(int row)
+    {
+        if (_readyAt.Length != soundData.Length)
+        {
+            _readyAt = new float[soundData.Length];
+        }
+        soundData[row].canSound = false;
+        _readyAt[row] = Time.GameTime + CoolDownSeconds;
+    }
+
+    private void PlayLooped(AudioSource? source, SoundType type, float volume)
+    {
+        var row = FirstOfType(type);
+        if (row is null || source is null)
+        {
+            return;
+        }
+        if (source.Clip != row.clip)
+        {
+            source.Clip = row.clip;
+        }
+        source.Volume = volume;
+        source.Loop = true;
+        source.Play();
+    }
+
+    private static void StopLooped(AudioSource? source)
+    {
+        if (source is { IsPlaying: true })
+        {
+            source.Stop();
+        }
+    }
+
+    private SoundClass? FirstOfType(SoundType type)
+    {
+        foreach (var row in soundData)
+        {
+            if (row is not null && row.Type == type)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Globalization;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The game scene's screen switcher and HUD: one of four panels, the day and cash labels, the idle and in-play
+/// controls, and the rating prompts at set levels. Reached as <see cref="GameManager.UI"/>.
+/// </summary>
+public sealed class UIManager : Component
+{
+    /// <summary>Seconds between a won judging and the level-complete panel.</summary>
+    public const float LevelCompleteDelay = 4f;
+
+    public GameObject? MainMenu;
+    public GameObject? Gameplay;
+    public GameObject? LevelCompletePanel;
+    public GameObject? LevelFailPanel;
+
+    /// <summary>The hint that shows how to steer.</summary>
+    public GameObject? SwipeTutorial;
+
+    /// <summary>The "Day N" label.</summary>
+    public Text? CurrentLevelText;
+
+    /// <summary>The cash label; its parent is the cash counter group, hidden in the main menu.</summary>
+    public Text? CashText;
+
+    /// <summary>The settings button (idle controls).</summary>
+    public GameObject? SettingsBtn;
+
+    /// <summary>The in-play restart button.</summary>
+    public GameObject? RetryBtn;
+
+    /// <summary>Where the level's reference doll is placed.</summary>
+    public Transform? RefHolder;
+
+    /// <summary>The level's goal text.</summary>
+    public Text? TargetText;
+
+    /// <summary>Called by the game manager's set-up once the level exists: main menu, labels, rating prompts.</summary>
+    public void Init()
+    {
+        SwitchPanel(Panel.MainMenu);
+        UpdateLevelText();
+        UpdateCash();
+        RateUs();
+    }
+
+    /// <summary>Hides every panel, then shows <paramref name="panel"/> its own way (the level-complete panel only after 4 s).</summary>
+    public void SwitchPanel(Panel panel)
+    {
+        MainMenu?.SetActive(false);
+        Gameplay?.SetActive(false);
+        LevelCompletePanel?.SetActive(false);
+        LevelFailPanel?.SetActive(false);
+        switch (panel)
+        {
+            case Panel.MainMenu:
+                MainMenu?.SetActive(true);
+                CashGroup?.SetActive(false);
+                SwipeTutorial?.SetActive(false);
+                break;
+            case Panel.GamePlay:
+                Gameplay?.SetActive(true);
+                SwipeTutorial?.SetActive(true);
+                SettingsBtn?.SetActive(true);
+                RetryBtn?.SetActive(false);
+                break;
+            case Panel.LevelComplete:
+                DelayedCall(ShowLevelComplete, LevelCompleteDelay);
+                break;
+            case Panel.LevelFail:
+                LevelFailPanel?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Called when the first runner starts: the idle controls go, the restart button and cash counter show.</summary>
+    public void HideIdleGameplayUI()
+    {
+        SwipeTutorial?.SetActive(false);
+        RetryBtn?.SetActive(true);
+        SettingsBtn?.SetActive(false);
+        CashGroup?.SetActive(true);
+    }
+
+    /// <summary>Shows "Day " and the visible level number.</summary>
+    public void UpdateLevelText()
+    {
+        if (CurrentLevelText is not null)
+        {
+            CurrentLevelText.Value = "Day " + GameData.VisibleLevelId.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Shows the cash balance in plain digits; also called each time flying cash reaches the counter.</summary>
+    public void UpdateCash()
+    {
+        if (CashText is not null)
+        {
+            CashText.Value = GameData.Coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Once per scene load: the rating popup on level 2; the store review from level 5 on while the stored stars are above 3.</summary>
+    public void RateUs()
+    {
+        var level = GameData.VisibleLevelId;
+        if (level == 2)
+        {
+            RatingPrompts.Current?.ShowFakeRatingPanel();
+        }
+        if (level > 4 && PlayerPrefs.GetInt(RatingPrompts.RatingKey, 0) > 3)
+        {
+            RatingPrompts.Current?.RateAndReview();
+        }
+    }
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with the scene.</summary>
+    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
+
+    private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
+
+    private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
+
+    private static IEnumerator Delayed(Action callback, float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        callback();
+    }
+}

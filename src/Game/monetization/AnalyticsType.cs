@@ -1,0 +1,8 @@
+namespace DollRunner.Game;
+
+/// <summary>Kinds of custom analytics event; the value's name is the event name.</summary>
+public enum AnalyticsType
+{
+    Extras = 0,
+    GameData = 1,
+}

@@ -1,0 +1,77 @@
+namespace DollRunner.Game.Tests;
+
+public sealed class AdLoadingPanelTests : GameTest
+{
+    private static AdLoadingPanel Loading => AdLoadingPanel.Instance!;
+
+    [Fact]
+    public void AdPanel_FadesIn_CallsBackOnceAfterTheBarPasses07_AndHidesAt1Second()
+    {
+        LoadGame();
+        Assert.False(Loading.Panel!.GameObject.ActiveSelf);
+        var calls = 0;
+
+        Loading.AdPanel(() => calls++);
+        Assert.True(Loading.Panel.GameObject.ActiveSelf);
+        Assert.Equal(0f, Loading.Panel.Alpha);
+        Assert.Equal(0f, Loading.LoadingBar!.FillAmount);
+
+        Tick(0.25f);
+        Assert.Equal(1f, Loading.Panel.Alpha, 3);
+        Tick(0.4f);
+        Assert.Equal(0, calls);
+        Tick(0.1f);
+        Assert.Equal(1, calls);
+        Tick(0.2f);
+        Assert.True(Loading.Panel.GameObject.ActiveSelf);
+        Tick(0.1f);
+        Assert.Equal(1, calls);
+        Assert.False(Loading.Panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShowRewarded_WithNoAdLoaded_ShowsTheShortToast_AndNeverRewards()
+    {
+        LoadGame();
+        var rewarded = false;
+
+        Loading.ShowRewarded(() => rewarded = true, "Level_Skipped");
+        Tick(2f);
+
+        var toast = Assert.Single(TakeToasts());
+        Assert.Equal(("Video Not Available!", ToastQueue.ShortSeconds), (toast.Text, toast.Duration));
+        Assert.False(Loading.Panel!.GameObject.ActiveSelf);
+        Assert.False(rewarded);
+    }
+
+    [Fact]
+    public void ShowInterstitial_BeforeTheFirstDelay_DoesNothing_AndSkipsTheCallback()
+    {
+        LoadGameWithAds();
+        var called = false;
+
+        Loading.ShowInterstitial("FinishLine", () => called = true);
+        Tick(1.5f);
+
+        Assert.False(called);
+        Assert.False(Loading.Panel!.GameObject.ActiveSelf);
+        Assert.False(Network.Screen!.IsShowing);
+    }
+
+    [Fact]
+    public void ShowInterstitial_Available_ShowsTheAdAt07Seconds_ThenCallsBack()
+    {
+        LoadGameWithAds();
+        Tick(10.5f);
+        var called = false;
+
+        Loading.ShowInterstitial("FinishLine", () => called = true);
+        Tick(0.6f);
+        Assert.False(Network.Screen!.IsShowing);
+        Tick(0.15f);
+
+        Assert.True(called);
+        Assert.True(Network.Screen.IsShowing);
+        Assert.Equal("FinishLine", AnalyticsManager.PlacementName);
+    }
+}

@@ -1,0 +1,89 @@
+namespace DollRunner.Game.Tests;
+
+public sealed class UIManagerTests : GameTest
+{
+    [Theory]
+    [InlineData(Panel.MainMenu, "MainMenu")]
+    [InlineData(Panel.GamePlay, "Gameplay")]
+    [InlineData(Panel.LevelFail, "LevelFailPanel")]
+    [InlineData((Panel)9, "")]
+    public void SwitchPanel_ShowsOnlyThatPanel_AtOnce(Panel panel, string shown)
+    {
+        LoadGame();
+        UI.SwitchPanel(panel);
+
+        Assert.Equal(shown, string.Join(",", VisiblePanels()));
+    }
+
+    [Fact]
+    public void SwitchPanel_MainMenuHidesCashAndHint_GamePlayShowsHintAndSettings()
+    {
+        LoadGame();
+        UI.HideIdleGameplayUI();
+
+        UI.SwitchPanel(Panel.MainMenu);
+        Assert.False(UI.CashText!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.False(UI.SwipeTutorial!.ActiveSelf);
+
+        UI.SwitchPanel(Panel.GamePlay);
+        Assert.True(UI.SwipeTutorial.ActiveSelf);
+        Assert.True(UI.SettingsBtn!.ActiveSelf);
+        Assert.False(UI.RetryBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LevelComplete_ShowsNoPanelFor4Seconds_ThenTheLevelCompletePanel()
+    {
+        LoadGame();
+        UI.SwitchPanel(Panel.LevelComplete);
+
+        Tick(3.9f);
+        Assert.Empty(VisiblePanels());
+        Tick(0.15f);
+        Assert.Equal(["LevelCompletePanel"], VisiblePanels());
+    }
+
+    [Fact]
+    public void LevelComplete_FollowedByAReload_NeverShowsThePanel()
+    {
+        LoadGame();
+        Game.LevelComplete();
+        GameManager.ReloadScene();
+        Tick(5f);
+
+        Assert.Equal(["MainMenu"], VisiblePanels());
+    }
+
+    [Theory]
+    [InlineData(2, 0, 1, 0)]
+    [InlineData(3, 5, 0, 0)]
+    [InlineData(4, 5, 0, 0)]
+    [InlineData(5, 3, 0, 0)]
+    [InlineData(5, 4, 0, 1)]
+    [InlineData(9, 5, 0, 1)]
+    public void RateUs_OpensThePopupOnLevel2_AndTheStoreReviewFromLevel5WithMoreThan3Stars(int level, int stars, int popups, int reviews)
+    {
+        var prompts = new RecordingRatingPrompts();
+        RatingPrompts.Current = prompts;
+        GameData.VisibleLevelId = level;
+        PlayerPrefs.SetInt("Rating", stars);
+
+        LoadGame();
+
+        Assert.Equal((popups, reviews), (prompts.FakeRatingShown, prompts.ReviewsRequested));
+    }
+
+    [Fact]
+    public void UpdateCash_ShowsPlainDigits()
+    {
+        LoadGame();
+        GameData.Coins = 12345;
+        UI.UpdateCash();
+
+        Assert.Equal("12345", UI.CashText!.Value);
+    }
+
+    private static List<string> VisiblePanels() =>
+        new[] { UI.MainMenu!, UI.Gameplay!, UI.LevelCompletePanel!, UI.LevelFailPanel! }
+            .Where(p => p.ActiveSelf).Select(p => p.Name).ToList();
+}
