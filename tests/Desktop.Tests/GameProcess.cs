@@ -37,6 +37,9 @@ public static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
+        // The game's saved data goes to a folder of this run, never into the user's own data folder.
+        var data = Directory.CreateTempSubdirectory("dollrunner-data-").FullName;
+        start.Environment["XDG_DATA_HOME"] = data;
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
@@ -52,6 +55,18 @@ public static class GameProcess
                 start.Environment["DISPLAY"] = display;
             }
         }
+        try
+        {
+            return Start(start, args);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static Result Start(ProcessStartInfo start, string[] args)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
