@@ -84,6 +84,11 @@ public sealed class RendererTests : IDisposable
         AssertNear(DemoScene.ButtonColor, image[ButtonLeftX, ButtonY], 3, "the spin button's face");
         AssertNear(DemoScene.ButtonColor, image[540 - ButtonLeftX, ButtonY], 3, "the spin button's face");
         Assert.False(IsNearButton(image[100, ButtonY]) || IsNearButton(image[270, 800]), "the button colour shows outside the button");
+        // The progress bar's plain back (white at 45 %) lightens the sky behind it; a culled or mis-wound
+        // panel would leave the sky as it is.
+        var bar = image[300, 135];
+        var sky = image[300, 112];
+        Assert.True(bar.R + bar.G + bar.B > sky.R + sky.G + sky.B + 60, $"the progress bar's back does not show: {bar} against the sky {sky}");
         // The welcome toast: a dark pill across the middle, low on the screen.
         Assert.True(LongestDarkRun(image, 690, 790) > 200, "no toast shows low on the screen");
         Assert.True(LongestDarkRun(image, 300, 500) < 100, "something dark spans the middle of the picture");

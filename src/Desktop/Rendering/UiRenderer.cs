@@ -138,9 +138,16 @@ internal sealed class UiRenderer
         {
             corners[i] = ToWindow(corners[i]);
         }
-        if (image.Sprite is null && image.Type == ImageType.Simple && IsButtonFace(image, out var button) && IsAxisAligned(corners))
+        if (image.Sprite is null && image.Type == ImageType.Simple && IsAxisAligned(corners))
         {
-            DrawButtonFace(corners, color, button!.IsPressed, canvasScale);
+            if (IsButtonFace(image, out var button))
+            {
+                DrawButtonFace(corners, color, button!.IsPressed, canvasScale);
+            }
+            else
+            {
+                DrawPlain(corners, color, canvasScale);
+            }
             return;
         }
         var count = image.GetFillPolygon(_polygon);
@@ -166,7 +173,7 @@ internal sealed class UiRenderer
             var c = Place(corners, area, _polygon[k + 1]);
             var nb = _polygon[k];
             var nc = _polygon[k + 1];
-            if (Cross(a, b, c) < 0f)
+            if (Cross(a, b, c) > 0f)
             {
                 (b, c) = (c, b);
                 (nb, nc) = (nc, nb);
@@ -224,7 +231,7 @@ internal sealed class UiRenderer
             var pa = Place(corners, full, Vector2.Zero);
             var pb = Place(corners, full, b);
             var pc = Place(corners, full, c);
-            if (Cross(pa, pb, pc) < 0f)
+            if (Cross(pa, pb, pc) > 0f)
             {
                 (pb, pc) = (pc, pb);
                 (b, c) = (c, b);
@@ -252,6 +259,19 @@ internal sealed class UiRenderer
         var shadow = box with { Y = box.Y + drop };
         DrawRectangleRounded(shadow, 0.5f, 10, new RayColor((byte)20, (byte)10, (byte)40, ColorPacking.Byte(0.28f * color.A)));
         DrawRectangleRounded(box, 0.5f, 10, ColorPacking.ToRay(color));
+    }
+
+    /// <summary>A sprite-less panel or badge: softly rounded corners, a quarter of its short side at most.</summary>
+    private static void DrawPlain(ReadOnlySpan<Vector2> corners, EngineColor color, float canvasScale)
+    {
+        var box = new Rectangle(corners[1].X, corners[1].Y, corners[2].X - corners[1].X, corners[0].Y - corners[1].Y);
+        var shortSide = MathF.Min(box.Width, box.Height);
+        if (shortSide < 1f)
+        {
+            return;
+        }
+        var radius = MathF.Min(shortSide * 0.25f, 28f * canvasScale);
+        DrawRectangleRounded(box, 2f * radius / shortSide, 8, ColorPacking.ToRay(color));
     }
 
     private static bool IsButtonFace(Image image, out Button? button)

@@ -41,13 +41,13 @@ public static class GameSceneBuilder
         var settings = RenderSettings.Current;
         settings.SkyTopColor = Color.FromBytes(120, 178, 250);
         settings.SkyBottomColor = Color.FromBytes(255, 226, 240);
-        settings.AmbientColor = new Color(0.55f, 0.5f, 0.6f, 1f);
+        settings.AmbientColor = new Color(0.42f, 0.4f, 0.46f, 1f);
 
         var sun = new GameObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromBytes(255, 246, 232);
-        light.Intensity = 1.1f;
+        light.Intensity = 0.72f;
 
         var cube = Mesh.CreateCube();
         var track = new GameObject("Track");
