@@ -13,9 +13,6 @@ namespace DollRunner.Game;
 /// </summary>
 public sealed class LevelsManager : Component
 {
-    /// <summary>Stored count of levels left in the current random run.</summary>
-    public const string LevelsRemainingKey = "LvlsRemaining";
-
     /// <summary>Seconds of the AI preview before the follow camera returns, and after it until touch is allowed.</summary>
     public const float PreviewCameraSeconds = 2f;
     public const float PreviewSettleSeconds = 1f;
@@ -94,7 +91,7 @@ public sealed class LevelsManager : Component
             GameData.LastLevelNo = GameData.LevelNo;
             return;
         }
-        if (PlayerPrefs.GetInt(LevelsRemainingKey, 0) > 0 && GameData.LevelNo >= 0 && GameData.LevelNo < n)
+        if (PlayerPrefs.GetInt(GameData.LevelsRemainingKey, 0) > 0 && GameData.LevelNo >= 0 && GameData.LevelNo < n)
         {
             return;
         }
@@ -108,7 +105,7 @@ public sealed class LevelsManager : Component
             row = 0;
         }
         var drawn = randomLevels[row];
-        PlayerPrefs.SetInt(LevelsRemainingKey, drawn.levelCount);
+        PlayerPrefs.SetInt(GameData.LevelsRemainingKey, drawn.levelCount);
         GameData.LevelNo = drawn.index;
         GameData.LastLevelNo = drawn.index;
     }
