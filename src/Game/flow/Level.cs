@@ -42,6 +42,9 @@ public sealed class Level : Component
     /// <summary>Width of the road; the runners keep a margin inside it.</summary>
     public float TrackWidth;
 
+    /// <summary>Half the width the runners may use, either side of the road's centre line (x = 0 of the level).</summary>
+    public float RampWidth;
+
     /// <summary>The finish line's trigger.</summary>
     public Finishline? Finish;
 

@@ -120,6 +120,21 @@ public sealed class LevelsManager : Component
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
         CurrentLevel = copy.GetComponent<Level>();
+        // Each level's road has its own width: both runners keep to it.
+        var game = GameManager.Instance;
+        FitToTrack(game?.Player?.MovementManager);
+        FitToTrack(game?.AI?.Manager?.MovementManager);
+    }
+
+    private void FitToTrack(PlayerMovement? movement)
+    {
+        if (movement is null || CurrentLevel is null)
+        {
+            return;
+        }
+        movement.CenterPoint = CurrentLevel.Transform.Position.X;
+        movement.RampWidth = CurrentLevel.RampWidth;
+        movement.ApplyBand();
     }
 
     private void PrepareAI()

@@ -51,6 +51,7 @@ public static class LevelBuilder
         level.TargetText = data.Goal;
         level.TrackLength = data.TrackLength;
         level.TrackWidth = data.TrackWidth;
+        level.RampWidth = RampWidth(data);
 
         Road(root.Transform, data);
 
