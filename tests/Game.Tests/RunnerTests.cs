@@ -163,4 +163,24 @@ public sealed class RunnerTests : GameTest
         Assert.True(Player.MovementManager!.TempStop);
         Assert.Equal(0f, Player.Transform.Position.Z);
     }
+
+    [Fact]
+    public void SteadyRace_WithSteering_AllocatesNothingPerFrame()
+    {
+        LoadLevel(1);
+        Press("PlayBtn");
+        Tick(3.1f);
+        var at = new Vector2(300f, 960f);
+        Touch(at);
+        // Past the AI's first leg, so the tween pool has grown to what a race needs.
+        Tick(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 180; i++)
+        {
+            at.X += i % 60 < 30 ? 20f : -20f;
+            Drag(at);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -20,6 +20,16 @@ public sealed class AiManager : Component
 
     private Tweener _leg;
 
+    // Made once, so walking the path allocates nothing leg after leg.
+    private Action? _followHeight;
+    private Action? _nextLeg;
+
+    protected override void Awake()
+    {
+        _followHeight = FollowHeight;
+        _nextLeg = NextLeg;
+    }
+
     /// <summary>Called by the game manager's set-up after the player: sets the runner up as the AI in a race level.</summary>
     public void Init()
     {
@@ -64,13 +74,21 @@ public sealed class AiManager : Component
         _leg = t.MoveTo(target, speed)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
-            .OnUpdate(() =>
-            {
-                var local = t.LocalPosition;
-                t.LocalPosition = new Vector3(local.X, movement.desireHight, local.Z);
-            })
-            .OnComplete(() => MovePlayer(i + 1));
+            .OnUpdate(_followHeight)
+            .OnComplete(_nextLeg);
     }
+
+    private void FollowHeight()
+    {
+        if (Manager?.MovementManager is { } movement)
+        {
+            var t = Transform;
+            var local = t.LocalPosition;
+            t.LocalPosition = new Vector3(local.X, movement.desireHight, local.Z);
+        }
+    }
+
+    private void NextLeg() => MovePlayer(NextPoint + 1);
 
     protected override void OnDestroy() => _leg.Kill();
 }
