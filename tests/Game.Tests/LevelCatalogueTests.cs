@@ -72,6 +72,7 @@ public sealed class LevelCatalogueTests
         { "objects", "[]", "objects", "needs 1 to" },
         { "ending.win", "[0, 0]", "ending.win", "three numbers" },
         { "colour", "1", "colour", "not a known field" },
+        { "objects.0.values", "{ \"speed\": 3 }", "objects[0].values.speed", "none are taken here" },
     };
 
     [Theory]

@@ -38,7 +38,9 @@ internal readonly struct JsonFields
         {
             if (!set.Contains(p.Name))
             {
-                throw new LevelFileException(file, Join(path, p.Name), "is not a known field (known: " + string.Join(", ", allowed) + ")");
+                throw new LevelFileException(file, Join(path, p.Name), allowed.Length == 0
+                    ? "is not a known field (none are taken here)"
+                    : "is not a known field (known: " + string.Join(", ", allowed) + ")");
             }
         }
         return new JsonFields(file, path, element, set);

@@ -272,12 +272,10 @@ public sealed class LevelCatalogue
         return values;
     }
 
-    /// <summary>The values each kind of track object takes from its file.</summary>
-    private static string[] ValueNames(TrackObjectKind kind) => kind switch
-    {
-        TrackObjectKind.FinishLine => [],
-        _ => [],
-    };
+    /// <summary>The values each kind of track object takes from its file; a kind that is not listed takes none.</summary>
+    private static readonly Dictionary<TrackObjectKind, string[]> Values = new();
+
+    private static string[] ValueNames(TrackObjectKind kind) => Values.TryGetValue(kind, out var names) ? names : [];
 
     private static JsonDocument Parse(string file, string json)
     {
