@@ -73,6 +73,38 @@ public abstract class GameTest : IDisposable
         CompleteAdWork();
     }
 
+    /// <summary>Loads the game scene on catalogue level <paramref name="catalogueIndex"/> of the authored phase.</summary>
+    protected void LoadLevel(int catalogueIndex)
+    {
+        GameData.VisibleLevelId = catalogueIndex + 1;
+        GameData.LevelNo = catalogueIndex;
+        LoadGame();
+    }
+
+    /// <summary>Puts a finger down at <paramref name="at"/> (screen pixels) and runs a frame.</summary>
+    protected void Touch(Vector2 at)
+    {
+        World.Input.Post(new PointerEvent(PointerPhase.Down, 0, at));
+        World.Frame(Frame);
+    }
+
+    /// <summary>Moves the finger to <paramref name="to"/> and runs a frame.</summary>
+    protected void Drag(Vector2 to)
+    {
+        World.Input.Post(new PointerEvent(PointerPhase.Move, 0, to));
+        World.Frame(Frame);
+    }
+
+    /// <summary>Lifts the finger and runs a frame.</summary>
+    protected void Release(Vector2 at)
+    {
+        World.Input.Post(new PointerEvent(PointerPhase.Up, 0, at));
+        World.Frame(Frame);
+    }
+
+    /// <summary>The middle of the screen, where the touch area surely is.</summary>
+    protected static Vector2 ScreenMiddle => new(540f, 960f);
+
     protected void Tick(float seconds)
     {
         var frames = (int)Math.Round(seconds / Frame);

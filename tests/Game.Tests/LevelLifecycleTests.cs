@@ -5,7 +5,10 @@ public sealed class LevelLifecycleTests : GameTest
     [Fact]
     public void Setup_ShowsTheMainMenu_WithDayAndCash_AndHandsTheCameraToTheFollowRig()
     {
+        // Day 7 lies past the authored levels; a run in progress on a level without an AI keeps the follow rig live.
         GameData.VisibleLevelId = 7;
+        GameData.LevelNo = 2;
+        PlayerPrefs.SetInt(GameData.LevelsRemainingKey, 1);
         GameData.Coins = 250;
         LoadGame();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DollRunner.Game.Content;
 using DollRunner.Platform;
 
 namespace DollRunner.Game;
@@ -11,8 +12,15 @@ namespace DollRunner.Game;
 /// </summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Length of the stand-in track the runners will use until levels are spawned on it.</summary>
+    /// <summary>Where the judging and winning rigs stand until the ending places them for its level.</summary>
     public const float TrackLength = 120f;
+
+    /// <summary>The runners' forward speed, in units per second.</summary>
+    public const float RunnerSpeed = 12f;
+
+    // Dolls of one kind share meshes and controllers across every build of the scene.
+    [ThreadStatic] private static DollFactory? _dolls;
+    private static DollFactory Dolls => _dolls ??= new DollFactory();
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -49,22 +57,13 @@ public static class GameSceneBuilder
         light.Color = Color.FromBytes(255, 246, 232);
         light.Intensity = 0.72f;
 
-        var cube = Mesh.CreateCube();
-        var track = new GameObject("Track");
-        Block(track.Transform, "Ground", cube, new Vector3(0f, -0.6f, TrackLength / 2f), new Vector3(90f, 1f, TrackLength + 80f), Color.FromBytes(150, 214, 150));
-        Block(track.Transform, "Road", cube, new Vector3(0f, -0.1f, TrackLength / 2f), new Vector3(6f, 0.2f, TrackLength + 10f), Color.FromBytes(250, 226, 238));
-        Block(track.Transform, "Rail Left", cube, new Vector3(-3.15f, 0.05f, TrackLength / 2f), new Vector3(0.3f, 0.4f, TrackLength + 10f), UiKit.Cream);
-        Block(track.Transform, "Rail Right", cube, new Vector3(3.15f, 0.05f, TrackLength / 2f), new Vector3(0.3f, 0.4f, TrackLength + 10f), UiKit.Cream);
-        Block(track.Transform, "Start Line", cube, new Vector3(0f, 0.01f, 2f), new Vector3(6f, 0.02f, 0.6f), Color.White);
-        for (var i = 0; i < 6; i++)
-        {
-            // A chequered finish so the end of the road reads from far away.
-            Block(track.Transform, "Finish " + i, cube, new Vector3(-2.5f + i, 0.01f, TrackLength), new Vector3(1f, 0.02f, 1f), i % 2 == 0 ? UiKit.Ink : Color.White);
-        }
-        Block(track.Transform, "Arch Left", cube, new Vector3(-3.4f, 2f, TrackLength), new Vector3(0.4f, 4f, 0.4f), UiKit.Pink);
-        Block(track.Transform, "Arch Right", cube, new Vector3(3.4f, 2f, TrackLength), new Vector3(0.4f, 4f, 0.4f), UiKit.Pink);
-        Block(track.Transform, "Arch Top", cube, new Vector3(0f, 4.1f, TrackLength), new Vector3(7.2f, 0.5f, 0.5f), UiKit.Violet);
-        Block(track.Transform, "Judge Stage", cube, new Vector3(0f, 0.1f, TrackLength + 8f), new Vector3(8f, 0.4f, 6f), UiKit.Gold);
+        var catalogue = LevelCatalogue.Shipped;
+        game.Levels = BuildLevels(catalogue);
+        game.Player = BuildRunner("Player", "Player", new Vector3(0f, 0f, 0f), isAI: false);
+        var ai = BuildRunner("AI", "AI", new Vector3(-1.6f, 0f, 0f), isAI: true);
+        game.AI = ai.GameObject.AddComponent<AiManager>();
+        game.AI.Manager = ai;
+        ai.GameObject.SetActive(false);
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 6f, -7f);
@@ -84,10 +83,79 @@ public static class GameSceneBuilder
         ui.Orthographic = true;
         game.UICamera = ui;
 
-        game.FollowCam = Rig("FollowCam", new Vector3(0f, 6f, -7f), new Vector3(25f, 0f, 0f), active: true);
-        game.AIPreviewCam = Rig("AIPreviewCam", new Vector3(7f, 7f, 4f), new Vector3(30f, -60f, 0f), active: false);
+        var anchor = new GameObject("MovingCamera");
+        game.MovingCamera = anchor.AddComponent<CamFollow>();
+        game.MovingCamera.Target = game.Player.Transform;
+        game.FollowCam = Rig("FollowCam", new Vector3(0f, 6.5f, -7.5f), new Vector3(25f, 0f, 0f), active: true);
+        game.FollowCam.Transform.SetParent(anchor.Transform, false);
+        game.FollowCam.AddComponent<HightAdjust>();
+        // Faces the AI runner where the preview puts it, from in front and a little above.
+        var spot = LevelsManager.PreviewSpot;
+        game.AIPreviewCam = Rig("AIPreviewCam", spot + new Vector3(2.2f, 2.4f, 4.6f), new Vector3(16f, 205f, 0f), active: false);
         game.JudgeCam = Rig("JudgeCam", new Vector3(0f, 3.5f, TrackLength + 1f), new Vector3(15f, 0f, 0f), active: false);
         game.WinCam = Rig("WinCam", new Vector3(4f, 3f, TrackLength + 13f), new Vector3(12f, 210f, 0f), active: false);
+    }
+
+    private static LevelsManager BuildLevels(LevelCatalogue catalogue)
+    {
+        var go = new GameObject("LevelsManager");
+        var levels = go.AddComponent<LevelsManager>();
+        var holder = new GameObject("Levels");
+        levels.LevelHolder = holder.Transform;
+        levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
+        levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
+
+        // One set of each environment, long and wide enough for every level of the catalogue.
+        var length = catalogue.Levels.Max(l => l.TrackLength);
+        var width = catalogue.Levels.Max(l => l.TrackWidth);
+        var sets = new GameObject("Environments");
+        GameObject Env(GameObject e)
+        {
+            e.Transform.SetParent(sets.Transform, false);
+            e.SetActive(false);
+            return e;
+        }
+        levels.Environment = [Env(EnvironmentBuilder.Town(length, width)), Env(EnvironmentBuilder.CandyPark(length, width))];
+        levels.SurfingEnvironment = Env(EnvironmentBuilder.Surfing(length, width));
+        levels.FakeSurfingEnvironment = Env(EnvironmentBuilder.FakeSurfing(length, width));
+        return levels;
+    }
+
+    private static PlayerManager BuildRunner(string name, string tag, Vector3 position, bool isAI)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.Position = position;
+        var runner = go.AddComponent<PlayerManager>();
+        var movement = go.AddComponent<PlayerMovement>();
+        movement.ForwordSpeed = RunnerSpeed;
+        movement.TempSpeed = RunnerSpeed;
+        movement.MoveBehavior = AnimationCurve.Constant(0f, 1f, 1f);
+        runner.MovementManager = movement;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.9f, 2f, 0.9f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        runner.PlayerCollider = box;
+
+        var factory = Dolls;
+        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform));
+        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform));
+        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform));
+        runner.SurfingBoard = Surfboard.Build(go.Transform);
+        return runner;
+    }
+
+    private static References Doll(DollParts parts)
+    {
+        var refs = parts.Root.AddComponent<References>();
+        refs._Anim = parts.Animator;
+        refs.StinkyCloudsFX = parts.StinkyCloudsFX;
+        refs.StarFillFX = parts.StarFillFX;
+        refs.CloudBurstFX = parts.CloudBurstFX;
+        refs.Tears_Left = parts.Tears_Left;
+        refs.Tears_Right = parts.Tears_Right;
+        parts.Root.SetActive(false);
+        return refs;
     }
 
     private static GameObject Rig(string name, Vector3 position, Vector3 euler, bool active)
@@ -98,16 +166,6 @@ public static class GameSceneBuilder
         go.AddComponent<CameraRig>();
         go.SetActive(active);
         return go;
-    }
-
-    private static void Block(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = color };
     }
 
     private static Canvas BuildCanvas(GameManager game)
@@ -129,6 +187,7 @@ public static class GameSceneBuilder
         ui.Gameplay = gameplay.GameObject;
         var touch = UiKit.Fill(gameplay.Transform, "TouchArea");
         UiKit.Image(touch, Color.Clear, raycast: true);
+        touch.GameObject.AddComponent<FixedTouchField>();
 
         ui.TargetText = UiKit.Label(gameplay.Transform, "TargetText", "Dress up and reach the finish!", 56, UiKit.Ink,
             Top, new Vector2(0f, -330f), new Vector2(940f, 110f));

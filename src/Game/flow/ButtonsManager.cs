@@ -5,7 +5,7 @@ namespace DollRunner.Game;
 /// <summary>Handlers of the game scene's buttons, bound to them in the scene; no code calls them.</summary>
 public sealed class ButtonsManager : Component
 {
-    /// <summary>Play: shows the gameplay panel with the swipe hint hidden.</summary>
+    /// <summary>Play: shows the gameplay panel with the swipe hint hidden; in a race the AI preview brings the hint back when it ends.</summary>
     public void BUTTON_Play()
     {
         Click();
@@ -16,7 +16,10 @@ public sealed class ButtonsManager : Component
         }
         ui.SwitchPanel(Panel.GamePlay);
         ui.SwipeTutorial?.SetActive(false);
+        GameManager.Instance?.Levels?.ShowAIPreview(ShowSwipeTutorial);
     }
+
+    private static void ShowSwipeTutorial() => GameManager.Instance?.UI?.SwipeTutorial?.SetActive(true);
 
     /// <summary>Next level: the counters were advanced on completion, so a reload plays the next one.</summary>
     public void BUTTON_NextLevel()

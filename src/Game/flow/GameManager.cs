@@ -16,6 +16,18 @@ public sealed class GameManager : Component
     /// <summary>Panels and HUD.</summary>
     public UIManager? UI;
 
+    /// <summary>The follow anchor the player runner moves after each of its frames.</summary>
+    public CamFollow? MovingCamera;
+
+    /// <summary>The player's runner.</summary>
+    public PlayerManager? Player;
+
+    /// <summary>The AI runner; its runner is <c>AI.Manager</c>.</summary>
+    public AiManager? AI;
+
+    /// <summary>Level selection and spawning.</summary>
+    public LevelsManager? Levels;
+
     /// <summary>The world camera.</summary>
     public Camera? MainCamera;
 
@@ -53,11 +65,14 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Prepares the level: zeroes its cash, switches the cameras and shows the main menu.</summary>
+    /// <summary>Prepares the level: zeroes its cash, spawns the level, sets up both runners, shows the main menu.</summary>
     public void SetupGameManager()
     {
         GameData.Temp_Coins = 0;
         FollowCam?.SetActive(true);
+        Levels?.Init();
+        Player?.Init();
+        AI?.Init();
         UI?.Init();
         JudgeCam?.SetActive(false);
         WinCam?.SetActive(false);

@@ -13,5 +13,6 @@ internal static class GameStatics
         AnalyticsManager.Reset();
         RatingPrompts.Current = null;
         GameData.Temp_Coins = 0;
+        FixedTouchField.ResetStatics();
     }
 }

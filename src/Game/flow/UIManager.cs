@@ -39,10 +39,14 @@ public sealed class UIManager : Component
     /// <summary>The level's goal text.</summary>
     public Text? TargetText;
 
-    /// <summary>Called by the game manager's set-up once the level exists: main menu, labels, rating prompts.</summary>
+    /// <summary>Called by the game manager's set-up once the level exists: main menu, goal text, labels, rating prompts.</summary>
     public void Init()
     {
         SwitchPanel(Panel.MainMenu);
+        if (TargetText is not null && GameManager.Instance?.Levels?.CurrentLevel is { } level)
+        {
+            TargetText.Value = level.TargetText;
+        }
         UpdateLevelText();
         UpdateCash();
         RateUs();

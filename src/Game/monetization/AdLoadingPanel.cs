@@ -37,7 +37,7 @@ public sealed class AdLoadingPanel : Component
     }
 
     /// <summary>
-    /// Runs the panel and then shows a rewarded ad for <paramref name="Placement"/>; without one loaded, a short
+    /// Halts the player runner, runs the panel and then shows a rewarded ad for <paramref name="Placement"/>; without one loaded, a short
     /// toast "Video Not Available!" and <paramref name="Reward"/> is never called.
     /// </summary>
     public void ShowRewarded(Action? Reward, string Placement)
@@ -48,7 +48,22 @@ public sealed class AdLoadingPanel : Component
             MobileToast.Show("Video Not Available!", false);
             return;
         }
-        AdPanel(() => ads.ShowRewarded(Reward, Placement));
+        // The runner halts while the panel runs and goes on once the ad is asked for. It goes back to how it was,
+        // so a runner that had not started, or had already stopped at the finish, is not set moving.
+        var movement = GameManager.Instance?.Player?.MovementManager;
+        var wasStopped = movement?.TempStop ?? true;
+        if (movement is not null)
+        {
+            movement.TempStop = true;
+        }
+        AdPanel(() =>
+        {
+            ads.ShowRewarded(Reward, Placement);
+            if (movement is not null)
+            {
+                movement.TempStop = wasStopped;
+            }
+        });
     }
 
     /// <summary>Runs the panel and then shows an interstitial for <paramref name="Placement"/>; without one available, nothing at all.</summary>

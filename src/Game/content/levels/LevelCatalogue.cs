@@ -1,0 +1,291 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace DollRunner.Game.Content;
+
+/// <summary>
+/// The authored levels in play order and the run table of random runs, read from the levels folder:
+/// catalogue.json lists the level files in order and holds the run table; each level has a file of its own.
+/// Everything is checked on load; a broken file is refused with its name, the field and the reason, so the game
+/// never loops on a run table it cannot satisfy or reads past the catalogue.
+/// </summary>
+public sealed class LevelCatalogue
+{
+    /// <summary>The catalogue file's name inside the levels folder.</summary>
+    public const string CatalogueFile = "catalogue.json";
+
+    public const float MinTrackLength = 40f;
+    public const float MaxTrackLength = 2000f;
+    public const float MinTrackWidth = 3f;
+    public const float MaxTrackWidth = 30f;
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly Lock CacheLock = new();
+    private static LevelCatalogue? _shipped;
+
+    public LevelCatalogue(IReadOnlyList<LevelData> levels, IReadOnlyList<LevelsManager.RandomLevel> runs)
+    {
+        Levels = levels;
+        Runs = runs;
+        CheckRuns(CatalogueFile, runs, levels.Count);
+    }
+
+    public IReadOnlyList<LevelData> Levels { get; }
+    public IReadOnlyList<LevelsManager.RandomLevel> Runs { get; }
+
+    /// <summary>The folder the game ships its levels in, beside the executable.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The shipped catalogue, read once: the files do not change while the game runs.</summary>
+    public static LevelCatalogue Shipped
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                return _shipped ??= Load(ShippedFolder);
+            }
+        }
+    }
+
+    /// <summary>Reads and checks the catalogue and every level it lists.</summary>
+    public static LevelCatalogue Load(string folder)
+    {
+        var path = Path.Combine(folder, CatalogueFile);
+        if (!File.Exists(path))
+        {
+            throw new LevelFileException(CatalogueFile, "(file)", $"not found in {folder}");
+        }
+        using var doc = Parse(CatalogueFile, File.ReadAllText(path));
+        var root = JsonFields.Of(CatalogueFile, "", doc.RootElement, "levels", "runs");
+        var list = root.Array("levels", 1, 10000);
+        var levels = new List<LevelData>();
+        var i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var field = $"levels[{i}]";
+            if (entry.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.GetString()))
+            {
+                throw root.Error(field, "must be a level file name");
+            }
+            var name = entry.GetString()!;
+            // Names only: the catalogue may not reach outside its folder.
+            if (name != Path.GetFileName(name) || !name.EndsWith(".json", StringComparison.Ordinal))
+            {
+                throw root.Error(field, $"\"{name}\" must be a .json file name inside the levels folder");
+            }
+            var file = Path.Combine(folder, name);
+            if (!File.Exists(file))
+            {
+                throw root.Error(field, $"\"{name}\" does not exist");
+            }
+            levels.Add(ParseLevel(name, File.ReadAllText(file)));
+            i++;
+        }
+        var runs = ParseRuns(root);
+        return new LevelCatalogue(levels, runs);
+    }
+
+    /// <summary>Reads one level file's text; <paramref name="file"/> names it in messages.</summary>
+    public static LevelData ParseLevel(string file, string json)
+    {
+        using var doc = Parse(file, json);
+        var f = JsonFields.Of(file, "", doc.RootElement,
+            "doll", "environment", "hasAI", "hasItems", "aiPath", "passingScore", "referenceOutfit", "itemsToCollect",
+            "bodyColor", "saveData", "goal", "track", "objects", "ending");
+        var track = f.Object("track", "length", "width");
+        var length = track.Float("length", MinTrackLength, MaxTrackLength);
+        var width = track.Float("width", MinTrackWidth, MaxTrackWidth);
+        // Points may lie a little beyond the road's ends (the judging stage stands past the finish).
+        var min = new Vector3(-width / 2f, -5f, -10f);
+        var max = new Vector3(width / 2f, 20f, length + 40f);
+        var onRoadMax = new Vector3(width / 2f, 20f, length);
+
+        var hasAI = f.Bool("hasAI");
+        var hasItems = f.Bool("hasItems");
+
+        var pathList = f.Array("aiPath", 0, 1000);
+        var path = new List<Vector3>();
+        var n = 0;
+        foreach (var p in pathList.EnumerateArray())
+        {
+            var point = f.VectorAt(p, $"aiPath[{n}]", min, onRoadMax);
+            if (path.Count > 0 && point.Z < path[^1].Z)
+            {
+                throw f.Error($"aiPath[{n}]", "runs backwards: each point must be at or past the one before");
+            }
+            path.Add(point);
+            n++;
+        }
+        if (hasAI && path.Count == 0)
+        {
+            throw f.Error("aiPath", "is empty, but the level has an AI runner");
+        }
+
+        var outfitList = f.Array("referenceOutfit", 0, 5);
+        var outfit = new List<OutfitItemData>();
+        var seen = new HashSet<WearableCategory>();
+        n = 0;
+        foreach (var o in outfitList.EnumerateArray())
+        {
+            var item = JsonFields.Of(file, $"referenceOutfit[{n}]", o, "category", "type", "index", "color", "pickable");
+            var info = new ItemInfo
+            {
+                ItemCategory = item.Enum<WearableCategory>("category"),
+                ItemType = item.Enum<ItemType>("type"),
+                ItemIndex = item.Int("index", 1, 99),
+                ColorToApply = item.Color("color"),
+            };
+            if (!seen.Add(info.ItemCategory))
+            {
+                throw item.Error("category", $"{info.ItemCategory} appears twice in the outfit");
+            }
+            outfit.Add(new OutfitItemData(info, item.Vector("pickable", min, onRoadMax)));
+            n++;
+        }
+
+        var collectList = f.Array("itemsToCollect", 0, 20);
+        var collect = new List<int>();
+        n = 0;
+        foreach (var c in collectList.EnumerateArray())
+        {
+            collect.Add(f.IntAt(c, $"itemsToCollect[{n}]", 1, 99));
+            n++;
+        }
+        if (hasItems && collect.Count == 0)
+        {
+            throw f.Error("itemsToCollect", "is empty, but the level is an item level");
+        }
+
+        var objectList = f.Array("objects", 1, 10000);
+        var objects = new List<TrackObjectData>();
+        var finishes = 0;
+        n = 0;
+        foreach (var o in objectList.EnumerateArray())
+        {
+            var obj = JsonFields.Of(file, $"objects[{n}]", o, "kind", "position", "values");
+            var kind = obj.Enum<TrackObjectKind>("kind");
+            var position = obj.Vector("position", min, onRoadMax);
+            var values = ReadValues(obj, kind);
+            if (kind == TrackObjectKind.FinishLine)
+            {
+                finishes++;
+            }
+            objects.Add(new TrackObjectData(kind, position, values));
+            n++;
+        }
+        if (finishes != 1)
+        {
+            throw f.Error("objects", $"holds {finishes} finish lines; a level needs exactly one");
+        }
+
+        var ending = f.Object("ending", "playerJudge", "aiJudge", "win");
+        var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max));
+
+        return new LevelData
+        {
+            File = file,
+            Doll = f.Enum<PlayerType>("doll"),
+            Environment = f.Enum<LevelType>("environment"),
+            HasAI = hasAI,
+            HasItems = hasItems,
+            AIPath = path,
+            PassingScore = f.Int("passingScore", 0, 100),
+            ReferenceOutfit = outfit,
+            ItemsToCollect = collect,
+            BodyColor = f.Color("bodyColor"),
+            SaveData = f.Bool("saveData"),
+            Goal = f.String("goal"),
+            TrackLength = length,
+            TrackWidth = width,
+            Objects = objects,
+            Ending = points,
+        };
+    }
+
+    /// <summary>
+    /// Refuses a run table the level choice could not use: empty, a single start index (the redraw that avoids the
+    /// last start would never end), or a run that reaches past the catalogue.
+    /// </summary>
+    public static void CheckRuns(string file, IReadOnlyList<LevelsManager.RandomLevel> runs, int levelCount)
+    {
+        if (levelCount == 0)
+        {
+            throw new LevelFileException(file, "levels", "is empty: the game needs at least one level");
+        }
+        if (runs.Count == 0)
+        {
+            throw new LevelFileException(file, "runs", "is empty: the game needs runs to play once the levels are done");
+        }
+        var first = runs[0].index;
+        var distinct = false;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var r = runs[i];
+            if (r.index < 0 || r.levelCount < 0)
+            {
+                throw new LevelFileException(file, $"runs[{i}]", "index and levelCount may not be negative");
+            }
+            if (r.index + Math.Max(r.levelCount, 1) > levelCount)
+            {
+                throw new LevelFileException(file, $"runs[{i}]",
+                    $"starts at {r.index} and plays {Math.Max(r.levelCount, 1)} levels, past the {levelCount} levels of the catalogue");
+            }
+            distinct |= r.index != first;
+        }
+        if (!distinct)
+        {
+            throw new LevelFileException(file, "runs", $"every run starts at {first}: at least two different start indexes are needed");
+        }
+    }
+
+    private static List<LevelsManager.RandomLevel> ParseRuns(JsonFields root)
+    {
+        var list = root.Array("runs", 0, 10000);
+        var runs = new List<LevelsManager.RandomLevel>();
+        var i = 0;
+        foreach (var r in list.EnumerateArray())
+        {
+            var row = JsonFields.Of(root.File, $"runs[{i}]", r, "index", "levelCount");
+            runs.Add(new LevelsManager.RandomLevel { index = row.Int("index", 0, int.MaxValue), levelCount = row.Int("levelCount", 0, 1000) });
+            i++;
+        }
+        return runs;
+    }
+
+    private static Dictionary<string, float> ReadValues(JsonFields obj, TrackObjectKind kind)
+    {
+        var names = ValueNames(kind);
+        var values = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (!obj.Has("values"))
+        {
+            return values;
+        }
+        var v = obj.Object("values", names);
+        foreach (var name in names)
+        {
+            if (v.Has(name))
+            {
+                values[name] = v.Float(name, -10000f, 10000f);
+            }
+        }
+        return values;
+    }
+
+    /// <summary>The values each kind of track object takes from its file; a kind that is not listed takes none.</summary>
+    private static readonly Dictionary<TrackObjectKind, string[]> Values = new();
+
+    private static string[] ValueNames(TrackObjectKind kind) => Values.TryGetValue(kind, out var names) ? names : [];
+
+    private static JsonDocument Parse(string file, string json)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(file, "(file)", "is not valid JSON: " + e.Message);
+        }
+    }
+}

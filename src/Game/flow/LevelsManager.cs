@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using DollRunner.Game.Content;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// Chooses which catalogue level this scene load plays (the authored levels in order, then endless random runs
+/// from the run table), spawns it, prepares the AI preview and switches on the matching environment. Everything
+/// rests on the stored counters, since every level change reloads the scene. Reached as
+/// <see cref="GameManager.Levels"/>.
+/// </summary>
+public sealed class LevelsManager : Component
+{
+    /// <summary>Seconds of the AI preview before the follow camera returns, and after it until touch is allowed.</summary>
+    public const float PreviewCameraSeconds = 2f;
+    public const float PreviewSettleSeconds = 1f;
+
+    /// <summary>Where the AI runner stands (local) while the preview camera shows it.</summary>
+    public static readonly Vector3 PreviewSpot = new(-10f, 0f, 0f);
+
+    /// <summary>One row of the run table: a run starts at catalogue entry <c>index</c> and plays <c>levelCount</c> consecutive levels.</summary>
+    public sealed class RandomLevel
+    {
+        public int index;
+        public int levelCount;
+    }
+
+    /// <summary>The authored catalogue in play order.</summary>
+    public Level[] AllLevels = [];
+
+    /// <summary>The level spawned for this scene load.</summary>
+    public Level? CurrentLevel;
+
+    /// <summary>Parent of the spawned level.</summary>
+    public Transform? LevelHolder;
+
+    /// <summary>Environment sets: element 0 for <see cref="LevelType.Env_1"/>, element 1 for <see cref="LevelType.Env_2"/>.</summary>
+    public GameObject[] Environment = [];
+
+    public GameObject? SurfingEnvironment;
+
+    /// <summary>The lighter sea for devices of 2 GB or less.</summary>
+    public GameObject? FakeSurfingEnvironment;
+
+    /// <summary>The run table.</summary>
+    public RandomLevel[] randomLevels = [];
+
+    /// <summary>The AI runner's local position, kept while the preview moves it aside.</summary>
+    public Vector3 temp;
+
+    /// <summary>Called by the game manager's set-up: choose, spawn, prepare the AI, choose the environment.</summary>
+    public void Init()
+    {
+        if (AllLevels.Length == 0)
+        {
+            throw new InvalidOperationException("The game scene has no levels: the level catalogue is empty.");
+        }
+        // The scene may be wired from other data than the checked catalogue; refuse a table the choice cannot use.
+        LevelCatalogue.CheckRuns("the scene's run table", randomLevels, AllLevels.Length);
+        ChooseLevelIndex();
+        SpawnLevel();
+        PrepareAI();
+        ChooseEnvironment();
+    }
+
+    /// <summary>Called by the play button: runs the AI preview when the level races an AI; otherwise does nothing.</summary>
+    public void ShowAIPreview(Action? Callback)
+    {
+        if (CurrentLevel is { HasAI: true })
+        {
+            StartCoroutine(AIPreview(Callback));
+        }
+    }
+
+    /// <summary>
+    /// Sets the stored counters so that <see cref="GameData.LevelNo"/> is the catalogue entry to play. Repeated
+    /// draws range over the run table's rows, like the first draw, so no row number beyond the table arises.
+    /// </summary>
+    public void ChooseLevelIndex()
+    {
+        var n = AllLevels.Length;
+        if (GameData.VisibleLevelId <= n)
+        {
+            // A damaged store must not crash every start: the authored phase plays the visible level's entry.
+            if (GameData.LevelNo < 0 || GameData.LevelNo >= n)
+            {
+                GameData.LevelNo = Math.Clamp(GameData.VisibleLevelId - 1, 0, n - 1);
+            }
+            GameData.LastLevelNo = GameData.LevelNo;
+            return;
+        }
+        if (PlayerPrefs.GetInt(GameData.LevelsRemainingKey, 0) > 0 && GameData.LevelNo >= 0 && GameData.LevelNo < n)
+        {
+            return;
+        }
+        var row = Rng.Range(0, randomLevels.Length);
+        while (randomLevels[row].index == GameData.LastLevelNo)
+        {
+            row = Rng.Range(0, randomLevels.Length);
+        }
+        if (randomLevels[row].index >= n)
+        {
+            row = 0;
+        }
+        var drawn = randomLevels[row];
+        PlayerPrefs.SetInt(GameData.LevelsRemainingKey, drawn.levelCount);
+        GameData.LevelNo = drawn.index;
+        GameData.LastLevelNo = drawn.index;
+    }
+
+    private void SpawnLevel()
+    {
+        var copy = Instantiate(AllLevels[GameData.LevelNo].GameObject);
+        if (LevelHolder is not null)
+        {
+            copy.Transform.SetParent(LevelHolder, true);
+        }
+        copy.Transform.LocalScale = Vector3.One;
+        copy.SetActive(true);
+        CurrentLevel = copy.GetComponent<Level>();
+        // Each level's road has its own width: both runners keep to it.
+        var game = GameManager.Instance;
+        FitToTrack(game?.Player?.MovementManager);
+        FitToTrack(game?.AI?.Manager?.MovementManager);
+    }
+
+    private void FitToTrack(PlayerMovement? movement)
+    {
+        if (movement is null || CurrentLevel is null)
+        {
+            return;
+        }
+        movement.CenterPoint = CurrentLevel.Transform.Position.X;
+        movement.RampWidth = CurrentLevel.RampWidth;
+        movement.ApplyBand();
+    }
+
+    private void PrepareAI()
+    {
+        var game = GameManager.Instance;
+        var level = CurrentLevel!;
+        game?.Player?.SetAnimationState(PlayerManager.AnimationState.HasAI, level.HasAI);
+        if (!level.HasAI || game?.AI is null)
+        {
+            return;
+        }
+        var ai = game.AI.Transform;
+        game.AI.GameObject.SetActive(true);
+        temp = ai.LocalPosition;
+        ai.LocalPosition = PreviewSpot;
+        game.FollowCam?.SetActive(false);
+        game.AIPreviewCam?.SetActive(true);
+        FixedTouchField.AllowTouch = false;
+    }
+
+    private IEnumerator AIPreview(Action? callback)
+    {
+        yield return new WaitForSeconds(PreviewCameraSeconds);
+        var game = GameManager.Instance;
+        game?.FollowCam?.SetActive(true);
+        game?.AIPreviewCam?.SetActive(false);
+        yield return new WaitForSeconds(PreviewSettleSeconds);
+        FixedTouchField.AllowTouch = true;
+        if (game?.AI is not null)
+        {
+            game.AI.Transform.LocalPosition = temp;
+        }
+        callback?.Invoke();
+    }
+
+    private void ChooseEnvironment()
+    {
+        foreach (var e in Environment)
+        {
+            e?.SetActive(false);
+        }
+        SurfingEnvironment?.SetActive(false);
+        FakeSurfingEnvironment?.SetActive(false);
+        var ram = AdsManager.Instance?.Ram() ?? MemoryInGigabytes();
+        var roomy = ram > 2f;
+        var show = CurrentLevel!.LevelPlayType switch
+        {
+            LevelType.Env_1 => roomy && Environment.Length > 0 ? Environment[0] : null,
+            LevelType.Env_2 => roomy && Environment.Length > 1 ? Environment[1] : null,
+            LevelType.Surfing => roomy ? SurfingEnvironment : FakeSurfingEnvironment,
+            _ => null,
+        };
+        show?.SetActive(true);
+    }
+
+    // The same measure the ads manager reports, for a scene without it.
+    private static float MemoryInGigabytes() => MathF.Ceiling(Device.Current.SystemMemoryMB / 102.4f) / 10f;
+}

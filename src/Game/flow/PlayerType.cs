@@ -1,0 +1,9 @@
+namespace DollRunner.Game;
+
+/// <summary>The doll of a level, of both runners and of the reference. Its value name begins the condition keys.</summary>
+public enum PlayerType
+{
+    Girl = 0,
+    Boy = 1,
+    Baby = 2,
+}
