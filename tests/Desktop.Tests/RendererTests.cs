@@ -121,6 +121,32 @@ public sealed class RendererTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void PreviewPanel_ShowsWhatItsCameraSees_TheSpinningDollOffTheTrack()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+
+        var image = Shoot("preview.png");
+
+        // The 3D view: 240 × 320 canvas units centred in the panel at the top right (x 395..515, y 170..330 at
+        // half scale). Only the preview camera sees the doll, so its body colour can come from the view alone.
+        // The preview doll's body colour, as the demo scene builds it.
+        var body = new Raylib_cs.Color((byte)120, (byte)200, (byte)235, (byte)255);
+        var bodyPixels = 0;
+        var distinct = new HashSet<(byte, byte, byte)>();
+        for (var y = 172; y < 328; y++)
+        {
+            for (var x = 397; x < 513; x++)
+            {
+                var c = image[x, y];
+                distinct.Add((c.R, c.G, c.B));
+                bodyPixels += Math.Abs(c.R - body.R) <= 40 && Math.Abs(c.G - body.G) <= 40 && Math.Abs(c.B - body.B) <= 40 ? 1 : 0;
+            }
+        }
+        Assert.True(bodyPixels > 400, $"only {bodyPixels} pixels of the doll's body colour show in the preview panel ({distinct.Count} colours there)");
+        Assert.True(distinct.Count > 50, $"the preview panel holds only {distinct.Count} colours");
+    }
+
     /// <summary>The longest run of dark grey pixels along any row from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     private static int LongestDarkRun(Screenshot image, int top, int bottom)
     {

@@ -161,8 +161,7 @@ internal sealed class UiRenderer
         var area = image.PreserveAspect && sprite is not null ? FitAspect(corners, sprite) : new Platform.Rect(0f, 0f, 1f, 1f);
         var packed = ColorPacking.ToRay(color);
         Rlgl.CheckRenderBatchLimit((count - 2) * 3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(texture);
         Rlgl.Color4ub(packed.R, packed.G, packed.B, packed.A);
         for (var k = 1; k + 1 < count; k++)
         {
@@ -219,8 +218,7 @@ internal sealed class UiRenderer
         // the price of not breaking raylib's batch for a blend mode).
         var packed = ColorPacking.ToRay(color);
         Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.SetTexture(target.Texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(target.Texture.Id);
         Rlgl.Color4ub(packed.R, packed.G, packed.B, packed.A);
         var full = new Platform.Rect(0f, 0f, 1f, 1f);
         for (var k = 0; k < 2; k++)
@@ -242,6 +240,17 @@ internal sealed class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Starts a batch of triangles sampling <paramref name="texture"/>.</summary>
+    private static void BeginTriangles(uint texture)
+    {
+        // raylib's Begin starts a new draw with its default (white) texture when the draw mode changes, and
+        // SetTexture starts one that keeps whatever mode its slot last had: set, begin, then set again, so the
+        // draw ends up with both the texture and the mode whatever came before.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
     }
 
     /// <summary>Twice the signed area of a triangle in window pixels; positive when clockwise on screen (y down).</summary>
