@@ -189,8 +189,10 @@ public static class GameSceneBuilder
         UiKit.Image(touch, Color.Clear, raycast: true);
         touch.GameObject.AddComponent<FixedTouchField>();
 
-        ui.TargetText = UiKit.Label(gameplay.Transform, "TargetText", "Dress up and reach the finish!", 56, UiKit.Ink,
-            Top, new Vector2(0f, -330f), new Vector2(940f, 110f));
+        // Below the corner buttons, on a soft badge so it reads over any scenery.
+        var goal = UiKit.Badge(gameplay.Transform, "Goal", new Color(1f, 1f, 1f, 0.72f), Top, new Vector2(0f, -420f), new Vector2(980f, 150f));
+        ui.TargetText = UiKit.Label(goal.Transform, "TargetText", "Dress up and reach the finish!", 50, UiKit.Ink,
+            Centre, Vector2.Zero, new Vector2(940f, 140f));
 
         var cashGroup = UiKit.Badge(gameplay.Transform, "CashCounter", UiKit.Cream, TopRight, new Vector2(-200f, -120f), new Vector2(320f, 110f));
         UiKit.Image(UiKit.Box(cashGroup.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(72f, 72f)), UiKit.Gold);
