@@ -26,7 +26,7 @@ internal static class GarmentCuts
                     g.Cloth(head, Shape.Sphere, new Vector3(s * 0.44f * h, 0.36f * h, -0.02f * h), new Vector3(0.3f, 0.62f, 0.62f) * h, shade: 0.95f);
                 }
                 Fringe(g, h, 0.8f);
-                g.Accent(head, Shape.Capsule, new Vector3(0f, 0.92f * h, 0.08f * h), new Vector3(1.6f, 0.2f, 0.22f) * h, new Vector3(0f, 0f, 90f));
+                g.Accent(head, Shape.Capsule, new Vector3(0f, 0.9f * h, 0.06f * h), new Vector3(2.2f, 0.14f, 0.5f) * h, new Vector3(-25f, 0f, 0f));
                 break;
             case HairStyle.Ponytail:
                 Fringe(g, h, 0.6f);
@@ -70,7 +70,7 @@ internal static class GarmentCuts
                     var pos = new Vector3(MathF.Cos(a) * 0.6f * h, 0.75f * h + MathF.Sin(a) * 0.45f * h, -0.3f * h);
                     g.Cloth(head, Shape.Sphere, pos, new Vector3(0.42f) * h, shade: i % 2 == 0 ? 0.88f : 1f);
                 }
-                g.Accent(head, Shape.Capsule, new Vector3(0f, 1.02f * h, 0.1f * h), new Vector3(1.7f, 0.22f, 0.24f) * h, new Vector3(0f, 0f, 90f));
+                g.Accent(head, Shape.Capsule, new Vector3(0f, 0.98f * h, 0.12f * h), new Vector3(2.7f, 0.16f, 0.55f) * h, new Vector3(-25f, 0f, 0f));
                 break;
             case HairStyle.Braid:
                 Fringe(g, h, 0.7f);

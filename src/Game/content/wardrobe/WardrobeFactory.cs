@@ -226,7 +226,7 @@ public sealed class WardrobeFactory
         var aura = new GameObject("Aura");
         aura.Transform.SetParent(root.Transform, false);
         aura.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        aura.Transform.LocalScale = new Vector3(1.7f, 0.02f, 1.7f);
+        aura.Transform.LocalScale = new Vector3(1.4f, 0.02f, 1.4f);
         aura.AddComponent<MeshFilter>().SharedMesh = _merger.Primitive(Shape.Cylinder);
         var glow = aura.AddComponent<MeshRenderer>();
         glow.SharedMaterial = AuraMaterial;

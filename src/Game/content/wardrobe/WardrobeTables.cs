@@ -56,7 +56,7 @@ public static class WardrobeTables
         new("Star Tee", ItemType.Shirt, Trim.Star, 0.08f, Lilac, Gold),
         new("Pocket Hoodie", ItemType.Hoodie, Trim.Pocket, 0.14f, Pink, HotPink),
         new("Button Blouse", ItemType.Shirt, Trim.Buttons, 0.1f, Mint, Gold),
-        new("Cuffed Cardigan", ItemType.Hoodie, Trim.Cuffs, 0.16f, Tan, Brown),
+        new("Cuffed Cardigan", ItemType.Hoodie, Trim.Cuffs, 0.16f, Teal, Cream),
     ];
 
     public static readonly DressRow[] Dress =
