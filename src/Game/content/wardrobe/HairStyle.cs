@@ -1,0 +1,14 @@
+namespace DollRunner.Game.Content;
+
+/// <summary>The shapes of hair the wardrobe cuts.</summary>
+public enum HairStyle
+{
+    Bob,
+    Ponytail,
+    Long,
+    Bun,
+    Pigtails,
+    Spiky,
+    Curly,
+    Braid,
+}

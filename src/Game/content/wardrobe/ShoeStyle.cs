@@ -1,0 +1,12 @@
+namespace DollRunner.Game.Content;
+
+/// <summary>The shapes of shoe the wardrobe makes.</summary>
+public enum ShoeStyle
+{
+    Sneakers,
+    Boots,
+    Heels,
+    Sandals,
+    Slippers,
+    Ballet,
+}
