@@ -88,7 +88,7 @@ internal static class CopierBuilder
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 // [NonSerialized] marks run-time state (playback, caches, registrations) that a copy builds for itself.
-                if (f.IsNotSerialized || f.IsDefined(typeof(NotCopiedAttribute), inherit: false) || (onlyNeedsWork && !CopyRules.NeedsWork(f.FieldType)))
+                if (f.IsDefined(typeof(NonSerializedAttribute), inherit: false) || f.IsDefined(typeof(NotCopiedAttribute), inherit: false) || (onlyNeedsWork && !CopyRules.NeedsWork(f.FieldType)))
                 {
                     continue;
                 }
