@@ -63,7 +63,7 @@ public sealed class ModelRenderer : IFrameRenderer
         var registry = world.Rendering;
         _frame++;
         _textures.Trim(_frame);
-        _scene.BeginFrame(_frame);
+        _scene.BeginFrame(_frame, registry);
         _ui.BeginFrame(_frame, target.Height);
         LastDrawCalls = 0;
 

@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
     private readonly MeshCache _meshes = new();
+    private int _preparedRendererCount = -1;
     private readonly TextureCache _textures;
     private readonly RayTexture _shadowTexture;
     private readonly RayTexture _particleTexture;
@@ -73,10 +74,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int LastVertices => _vertexCount;
 
     /// <summary>Called once per frame before the passes.</summary>
-    public void BeginFrame(int frame)
+    public void BeginFrame(int frame, RenderRegistry registry)
     {
         _frame = frame;
+        // Prepare every live renderer's meshes when the scene changes, so scenery coming into view later costs
+        // nothing mid-run; and keep them marked as used before each trim, so only meshes of renderers that are
+        // gone are ever freed.
+        var count = registry.Renderers.Count;
+        if (count != _preparedRendererCount || frame % 60 == 30)
+        {
+            _preparedRendererCount = count;
+            PrepareLiveMeshes(registry);
+        }
         _meshes.Trim(frame);
+    }
+
+    private void PrepareLiveMeshes(RenderRegistry registry)
+    {
+        foreach (var r in registry.Renderers)
+        {
+            _draws.Clear();
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    mr.CollectDraws(_draws);
+                    break;
+                case SkinnedMeshRenderer smr:
+                    smr.CollectDraws(_draws);
+                    break;
+                default:
+                    continue;
+            }
+            for (var d = 0; d < _draws.Count; d++)
+            {
+                var draw = _draws[d];
+                if (draw.SubMesh < draw.Mesh.SubMeshCount && draw.Mesh.GetTriangles(draw.SubMesh).Length > 0)
+                {
+                    _meshes.Get(draw.Mesh, _frame);
+                }
+            }
+        }
+        _draws.Clear();
     }
 
     /// <summary>
