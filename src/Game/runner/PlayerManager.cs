@@ -60,6 +60,10 @@ public sealed class PlayerManager : Component
     /// <summary>The runner's trigger volume; the boosters switch it.</summary>
     public Collider? PlayerCollider;
 
+    /// <summary>The live doll's wardrobe and body, copied from it at set-up.</summary>
+    public WearableManager? WearableManager;
+    public BodyManager? BodyManager;
+
     public Animator? _Anim;
     public ParticleEffect? StinkyCloudsFX;
     public ParticleEffect? StarFillFX;
@@ -104,6 +108,8 @@ public sealed class PlayerManager : Component
             StinkyCloudsFX?.GameObject.SetActive(true);
             SetAnimationState(AnimationState.IsSmelly, true);
         }
+        BodyManager?.CheckForFire();
+        BodyManager?.CheckForToiletPaper();
         SurfingSetup(level);
     }
 
