@@ -33,6 +33,15 @@ public static class DollWiring
         improved._TShirtLong = items._TShirtLong;
         improved._TShirtShort = items._TShirtShort;
         improved._CurrentActiveBody = items._CurrentActiveBody;
+        improved.DefaultShirt = Pickable(items.DefaultShirt);
+        improved.DefaultSkirt = Pickable(items.DefaultSkirt);
+        improved.Slot_1 = Slot(1);
+        improved.Slot_2 = Slot(2);
+        // Every doll starts in the first hair, shirt, bottom and shoes; the body shown follows from the cuts.
+        foreach (var category in StartingOutfit)
+        {
+            improved.UpdateItems(WardrobeFactory.Info(category, 1), null, false);
+        }
         var facade = root.AddComponent<WearableManager>();
         facade.ImprovedManager = improved;
         return facade;
@@ -62,6 +71,41 @@ public static class DollWiring
         body.Anim = doll.Animator;
         return body;
     }
+
+    /// <summary>The pickable of an item model standing on the track or held as a wardrobe's mesh source.</summary>
+    public static Pickable Pickable(ItemPickableParts parts)
+    {
+        var pickable = parts.Root.AddComponent<Pickable>();
+        pickable._IsWearable = true;
+        pickable.WearableItemInfo = parts.Info;
+        pickable.ColorSetter = parts.ColorSetter;
+        pickable.Aura = parts.Aura;
+        pickable.MF = parts.MF;
+        pickable.MR = parts.MR;
+        pickable.MF_2 = parts.MF_2;
+        pickable.MR_2 = parts.MR_2;
+        return pickable;
+    }
+
+    private static readonly WearableCategory[] StartingOutfit =
+        [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Pent, WearableCategory.Shoes];
+
+    // What a slot holds until it is first written: the starting outfit in its own colours.
+    private static SavingData Slot(int number) => new()
+    {
+        Name = "Slot_" + number,
+        Slot = number,
+        ItemCategory = [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Dress, WearableCategory.Pent, WearableCategory.Shoes],
+        ItemIndex = [1, 1, 0, 1, 1],
+        ColorToApply =
+        [
+            WardrobeTables.Colour(WearableCategory.Hair, 1),
+            WardrobeTables.Colour(WearableCategory.Shirt, 1),
+            Color.White,
+            WardrobeTables.Colour(WearableCategory.Pent, 1),
+            WardrobeTables.Colour(WearableCategory.Shoes, 1),
+        ],
+    };
 
     private static BodyPartInfo Bone(DollParts doll, Transform bone, string name)
     {

@@ -107,6 +107,11 @@ public static class GameSceneBuilder
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
         levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
+        // A level can restore any item of its doll without a pickable (save slots, the doll fix).
+        foreach (var level in levels.AllLevels)
+        {
+            level.ItemsToLoad = [.. Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
+        }
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue.

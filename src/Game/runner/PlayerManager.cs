@@ -159,7 +159,7 @@ public sealed class PlayerManager : Component
     public void SetAnimationState(AnimationState state, bool value) => _Anim?.SetBool(StateNames[(int)state], value);
 
     /// <summary>
-    /// Called by a paint pool: the runner slides to the pool's centre line and the doll dips down and up while the
+    /// Called by a paint pool: the runner slides to the pool's centre line and the doll dips in and comes up coloured while the
     /// runner keeps running; steering returns when the dip ends.
     /// </summary>
     public void MoveThroughPool(Color color, Transform pool)
@@ -170,11 +170,21 @@ public sealed class PlayerManager : Component
             return;
         }
         movement.CanMoveHorizontal = false;
+        var coloured = false;
         Transform.MoveXTo(pool.Position.X, PoolSlideSeconds).SetEase(Ease.Linear);
         Refs.Transform.LocalMoveYTo(PoolDepth, movement.ForwordSpeed / PoolSpeedDivisor)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
             .SetLoops(2, LoopType.Yoyo)
+            .OnStepComplete(() =>
+            {
+                // Coloured once, at the bottom of the dip.
+                if (!coloured)
+                {
+                    coloured = true;
+                    WearableManager?.ImprovedManager?.UpdateClothesColor(color);
+                }
+            })
             .OnComplete(() => movement.CanMoveHorizontal = true);
     }
 

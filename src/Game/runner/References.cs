@@ -38,5 +38,9 @@ public sealed class References : Component
         // The player runner's flags, whichever runner is being set up.
         game!.Player?.SetAnimationState(PlayerManager.AnimationState.HasAI, level.HasAI);
         game.Player?.SetAnimationState(PlayerManager.AnimationState.HasItems, level.HasItems);
+        if (level.HasItems)
+        {
+            WearableManager?.GetSavedItems(level.LevelPlayerType, 1);
+        }
     }
 }
