@@ -22,6 +22,10 @@ public static class GameSceneBuilder
     [ThreadStatic] private static DollFactory? _dolls;
     private static DollFactory Dolls => _dolls ??= new DollFactory();
 
+    // Item meshes and materials are made once per doll kind and shared the same way.
+    [ThreadStatic] private static WardrobeFactory? _wardrobe;
+    private static WardrobeFactory Wardrobe => _wardrobe ??= new WardrobeFactory();
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -103,6 +107,11 @@ public static class GameSceneBuilder
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
         levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
+        // A level can restore any item of its doll without a pickable (save slots, the doll fix).
+        foreach (var level in levels.AllLevels)
+        {
+            level.ItemsToLoad = [.. Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
+        }
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue.
@@ -138,16 +147,19 @@ public static class GameSceneBuilder
         runner.PlayerCollider = box;
 
         var factory = Dolls;
-        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform));
-        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform));
-        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform));
+        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform), runner);
+        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner);
+        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner);
         runner.SurfingBoard = Surfboard.Build(go.Transform);
         return runner;
     }
 
-    private static References Doll(DollParts parts)
+    private static References Doll(DollParts parts, PlayerManager runner)
     {
+        var wardrobe = Wardrobe.Dress(parts);
         var refs = parts.Root.AddComponent<References>();
+        refs.WearableManager = DollWiring.Wardrobe(parts, wardrobe);
+        refs.BodyManager = DollWiring.Body(parts, wardrobe, refs.WearableManager, runner);
         refs._Anim = parts.Animator;
         refs.StinkyCloudsFX = parts.StinkyCloudsFX;
         refs.StarFillFX = parts.StarFillFX;

@@ -24,6 +24,12 @@ public sealed class Level : Component
     /// <summary>The reference outfit.</summary>
     public ItemInfo[] ItemToWear = [];
 
+    /// <summary>The track pickables of the reference outfit, entry by entry (an entry may be missing).</summary>
+    public Pickable?[] Items = [];
+
+    /// <summary>Item data a worn model is restored from when no pickable is at hand, found by name.</summary>
+    public MeshDataHolder[] ItemsToLoad = [];
+
     /// <summary>In item levels, the item indexes to bring home in the cart.</summary>
     public int[] ItemsToCollect = [];
 

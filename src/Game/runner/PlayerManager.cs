@@ -60,6 +60,10 @@ public sealed class PlayerManager : Component
     /// <summary>The runner's trigger volume; the boosters switch it.</summary>
     public Collider? PlayerCollider;
 
+    /// <summary>The live doll's wardrobe and body, copied from it at set-up.</summary>
+    public WearableManager? WearableManager;
+    public BodyManager? BodyManager;
+
     public Animator? _Anim;
     public ParticleEffect? StinkyCloudsFX;
     public ParticleEffect? StarFillFX;
@@ -104,6 +108,8 @@ public sealed class PlayerManager : Component
             StinkyCloudsFX?.GameObject.SetActive(true);
             SetAnimationState(AnimationState.IsSmelly, true);
         }
+        BodyManager?.CheckForFire();
+        BodyManager?.CheckForToiletPaper();
         SurfingSetup(level);
     }
 
@@ -153,7 +159,7 @@ public sealed class PlayerManager : Component
     public void SetAnimationState(AnimationState state, bool value) => _Anim?.SetBool(StateNames[(int)state], value);
 
     /// <summary>
-    /// Called by a paint pool: the runner slides to the pool's centre line and the doll dips down and up while the
+    /// Called by a paint pool: the runner slides to the pool's centre line and the doll dips in and comes up coloured while the
     /// runner keeps running; steering returns when the dip ends.
     /// </summary>
     public void MoveThroughPool(Color color, Transform pool)
@@ -164,11 +170,21 @@ public sealed class PlayerManager : Component
             return;
         }
         movement.CanMoveHorizontal = false;
+        var coloured = false;
         Transform.MoveXTo(pool.Position.X, PoolSlideSeconds).SetEase(Ease.Linear);
         Refs.Transform.LocalMoveYTo(PoolDepth, movement.ForwordSpeed / PoolSpeedDivisor)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
             .SetLoops(2, LoopType.Yoyo)
+            .OnStepComplete(() =>
+            {
+                // Coloured once, at the bottom of the dip.
+                if (!coloured)
+                {
+                    coloured = true;
+                    WearableManager?.ImprovedManager?.UpdateClothesColor(color);
+                }
+            })
             .OnComplete(() => movement.CanMoveHorizontal = true);
     }
 

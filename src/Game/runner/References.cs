@@ -8,6 +8,8 @@ namespace DollRunner.Game;
 /// </summary>
 public sealed class References : Component
 {
+    public WearableManager? WearableManager;
+    public BodyManager? BodyManager;
     public Animator? _Anim;
     public ParticleEffect? StinkyCloudsFX;
     public ParticleEffect? StarFillFX;
@@ -18,6 +20,8 @@ public sealed class References : Component
     /// <summary>Called by <see cref="PlayerManager.Init"/>: hands this doll's parts to the runner and sets its level flags.</summary>
     public void Setup(PlayerManager player)
     {
+        player.WearableManager = WearableManager;
+        player.BodyManager = BodyManager;
         player._Anim = _Anim;
         player.StinkyCloudsFX = StinkyCloudsFX;
         player.StarFillFX = StarFillFX;
@@ -34,5 +38,9 @@ public sealed class References : Component
         // The player runner's flags, whichever runner is being set up.
         game!.Player?.SetAnimationState(PlayerManager.AnimationState.HasAI, level.HasAI);
         game.Player?.SetAnimationState(PlayerManager.AnimationState.HasItems, level.HasItems);
+        if (level.HasItems)
+        {
+            WearableManager?.GetSavedItems(level.LevelPlayerType, 1);
+        }
     }
 }

@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace DollRunner.Game.Tests;
+
+public sealed class BodyShapingTests : GameTest
+{
+    private static BodyManager Body => Game.Player!.BodyManager!;
+    private static WearableManagerImproved Wardrobe => Body.wearableManager!.ImprovedManager!;
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    private static Vector3 Scale(Transform? t) => t!.LocalScale;
+
+    private static void AssertScale(float expected, Transform? bone, string what)
+    {
+        var s = Scale(bone);
+        Assert.True(Vector3.Distance(new Vector3(expected), s) < 1e-3f, $"{what}: expected {expected} on all axes, got {s}");
+    }
+
+    public static TheoryData<BodyPart, float> Enhancements => new()
+    {
+        { BodyPart.Torso, 1.5f },
+        { BodyPart.Shoulders, 3f },
+        { BodyPart.Arms, 1.5f },
+        { BodyPart.Neck, 2f },
+        { BodyPart.Head, 1.5f },
+        { BodyPart.Legs, 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Enhancements))]
+    public void Enhance_ShapesTheGroupsBonesAndMarksThemAbnormal_ResetBringsThemBack(BodyPart part, float value)
+    {
+        LoadLevel(0);
+        var b = Body;
+
+        b.UpdateBodyPart(part, true, value);
+        Tick(0.6f);
+
+        switch (part)
+        {
+            case BodyPart.Torso:
+                AssertScale(1.5f, b._Spine.Part, "spine");
+                AssertScale(0.5f, b._Head.Part, "head halves");
+                Assert.False(b._Spine.IsNormal);
+                break;
+            case BodyPart.Shoulders:
+                AssertScale(1.5f, b._Left_Shoulder.Part, "left shoulder at c / 2");
+                AssertScale(1.5f, b._Right_Shoulder.Part, "right shoulder at c / 2");
+                AssertScale(1.2f, b._Left_Arm.Part!.Parent, "left arm's parent at c / 2.5");
+                AssertScale(1.2f, b._Right_Arm.Part!.Parent, "right arm's parent at c / 2.5");
+                Assert.False(b._Left_Shoulder.IsNormal || b._Right_Shoulder.IsNormal);
+                break;
+            case BodyPart.Arms:
+                AssertScale(1.5f, b._Left_Arm.Part, "left arm");
+                AssertScale(1.5f, b._Right_Arm.Part, "right arm");
+                Assert.False(b._Left_Arm.IsNormal || b._Right_Arm.IsNormal);
+                break;
+            case BodyPart.Neck:
+                Assert.Equal(new Vector3(1f, 2f, 1f), Scale(b._Neck.Part), new Vector3Comparer());
+                Assert.Equal(new Vector3(1f, 0.5f, 1f), Scale(b._Head.Part), new Vector3Comparer());
+                Assert.False(b._Neck.IsNormal);
+                Assert.True(b._Head.IsNormal);
+                break;
+            case BodyPart.Head:
+                AssertScale(1.5f, b._Head.Part, "head");
+                Assert.False(b._Head.IsNormal);
+                break;
+            case BodyPart.Legs:
+                AssertScale(1.5f, b._Left_Leg.Part, "left leg");
+                AssertScale(1.5f, b._Right_Leg.Part, "right leg");
+                Assert.False(b._Left_Leg.IsNormal || b._Right_Leg.IsNormal);
+                break;
+        }
+        Assert.False(b.IsBodyNormal());
+
+        b.UpdateBodyPart(part, false, 1f);
+        Tick(0.6f);
+
+        foreach (var bone in new[] { b._Spine, b._Left_Shoulder, b._Right_Shoulder, b._Left_Arm, b._Right_Arm, b._Neck, b._Head, b._Left_Leg, b._Right_Leg })
+        {
+            AssertScale(1f, bone.Part, bone.Part!.Name);
+            Assert.True(bone.IsNormal, bone.Part.Name);
+        }
+        AssertScale(1f, b._Left_Arm.Part!.Parent, "left arm's parent");
+        Assert.True(b.IsBodyNormal());
+    }
+
+    [Fact]
+    public void TorsoEnhancement_HalvesTheHeadEachTime_AndClampsTheSpineToItsMaximum()
+    {
+        LoadLevel(0);
+        var b = Body;
+
+        b.UpdateBodyPart(BodyPart.Torso, true, 1.5f);
+        Tick(0.6f);
+        b.UpdateBodyPart(BodyPart.Torso, true, 1.5f);
+        Tick(0.6f);
+
+        AssertScale(0.25f, b._Head.Part, "head after two torso enhancements");
+        AssertScale(b._Spine.MaxValue, b._Spine.Part, "spine clamped");
+        // Only a torso reset (or the fix) brings the head back.
+        b.UpdateBodyPart(BodyPart.Torso, false, 1f);
+        Tick(0.6f);
+        AssertScale(1f, b._Head.Part, "head after the torso reset");
+    }
+
+    [Theory]
+    [InlineData(BodyPart.Torso, 0f)]
+    [InlineData(BodyPart.Arms, -2f)]
+    [InlineData(BodyPart.Head, 0f)]
+    [InlineData(BodyPart.Legs, -1f)]
+    [InlineData(BodyPart.Shoulders, 0f)]
+    [InlineData(BodyPart.Neck, 0f)]
+    public void Enhance_WithValueZeroOrLess_GivesTheMinimum(BodyPart part, float value)
+    {
+        LoadLevel(0);
+        var b = Body;
+
+        b.UpdateBodyPart(part, true, value);
+        Tick(0.6f);
+
+        switch (part)
+        {
+            case BodyPart.Torso:
+                AssertScale(b._Spine.MinValue, b._Spine.Part, "spine");
+                break;
+            case BodyPart.Arms:
+                AssertScale(b._Left_Arm.MinValue, b._Left_Arm.Part, "arm");
+                break;
+            case BodyPart.Head:
+                AssertScale(b._Head.MinValue, b._Head.Part, "head");
+                break;
+            case BodyPart.Legs:
+                AssertScale(b._Left_Leg.MinValue, b._Left_Leg.Part, "leg");
+                break;
+            case BodyPart.Shoulders:
+                AssertScale(b._Left_Shoulder.MinValue * 0.5f, b._Left_Shoulder.Part, "shoulder");
+                break;
+            case BodyPart.Neck:
+                Assert.Equal(b._Neck.MinValue, Scale(b._Neck.Part).Y, 3);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1)]
+    [InlineData(1f, 1)]
+    [InlineData(0.6f, -1)]
+    public void LegEnhancement_MovesTheRunnersHeight_UpForLongLegsAndDownForShortOnes(float value, int sign)
+    {
+        LoadLevel(0);
+        var b = Body;
+        var c = Math.Clamp(value, b._Left_Leg.MinValue, b._Left_Leg.MaxValue);
+        var d = c < 1f ? b._Left_Leg.MinValue * 1.75f : b._Left_Leg.MaxValue;
+
+        b.UpdateLegs(true, value);
+        Tick(0.6f);
+
+        Assert.Equal(sign * c / d, b.movement!.desireHight, 3);
+    }
+
+    [Fact]
+    public void LegReset_OnTheAIsDoll_LowersThePlayerRunner_AndLeavesTheAIsHeight()
+    {
+        LoadLevel(1);
+        var ai = Game.AI!.Manager!;
+        var aiBody = ai.BodyManager!;
+        Game.Player!.MovementManager!.desireHight = 0.8f;
+        ai.MovementManager!.desireHight = 0.4f;
+
+        aiBody.UpdateLegs(false, 1f);
+        Tick(0.6f);
+
+        Assert.Equal(0f, Game.Player.MovementManager.desireHight, 4);
+        Assert.Equal(0.4f, ai.MovementManager.desireHight, 4);
+    }
+
+    [Fact]
+    public void BodyColour_OnAGirl_ColoursFaceAndEveryBody_AndAResetMakesThemWhite()
+    {
+        LoadLevel(0);
+        var w = Wardrobe;
+        var bodies = new[] { w._Face, w._FullBody, w._HoodieShortLegs, w._HoodieLongLegs, w._DressBody, w._TShirtShort, w._TShirtLong };
+
+        Body.UpdateBodyColor(Red, true);
+        Assert.All(bodies, s => Assert.True(s!.color == Red));
+        Assert.False(Body.IsBodyColorNormal());
+
+        Body.UpdateBodyColor(Red, false);
+        Assert.All(bodies, s => Assert.True(s!.color == Color.White));
+        Assert.True(Body.IsBodyColorNormal());
+    }
+
+    [Fact]
+    public void BodyColour_OnABaby_ColoursOnlyTheFace_AndNormalityHangsOnTheFace()
+    {
+        LoadLevel(3);
+        Assert.True(Wardrobe.IsBaby);
+        var upper = Wardrobe.UpperBody!.color;
+
+        Body.UpdateBodyColor(Green, true);
+
+        Assert.True(Wardrobe._Face!.color == Green);
+        Assert.True(Wardrobe.UpperBody.color == upper);
+        Assert.False(Body.IsBodyColorNormal());
+        Body.UpdateBodyColor(Green, false);
+        Assert.True(Body.IsBodyColorNormal());
+    }
+
+    [Fact]
+    public void IsBodyColorNormal_ReadsTheBodyMaterialsOwnColour_NotTheOverride()
+    {
+        LoadLevel(0);
+        Wardrobe._DressBody!._renderer!.Material.Color = Red;
+
+        Assert.False(Body.IsBodyColorNormal());
+    }
+
+    [Fact]
+    public void IsBodyNormal_ComparesTheShownSkinWithTheLevelsBodyColour()
+    {
+        LoadLevel(0);
+        Game.Levels!.CurrentLevel!.BodyColor = Green;
+
+        Assert.False(Body.IsBodyNormal());
+        Body.UpdateBodyColor(Green, true);
+        Assert.True(Body.IsBodyNormal());
+        // Within the game's colour tolerance.
+        Body.UpdateBodyColor(new Color(0f, 1f, 0.000005f, 1f), true);
+        Assert.True(Body.IsBodyNormal());
+        Body.UpdateBodyColor(new Color(0f, 1f, 0.0001f, 1f), true);
+        Assert.False(Body.IsBodyNormal());
+    }
+
+    [Fact]
+    public void FixBody_RestoresShapeSkinHeightAndConditions()
+    {
+        LoadLevel(0);
+        var b = Body;
+        b.UpdateBodyPart(BodyPart.Torso, true, 1.5f);
+        b.UpdateBodyPart(BodyPart.Legs, true, 1.5f);
+        b.UpdateBodyColor(Red, true);
+        Tick(0.6f);
+        b.IsOnFire = true;
+        b.HeadFire!.SetActive(true);
+        b.HasToiletRolls = true;
+        b.ToiletPaper!.SetActive(true);
+
+        b.FixBody();
+        Tick(0.6f);
+
+        Assert.True(b.IsBodyNormal());
+        Assert.Equal(0f, b.movement!.desireHight, 4);
+        Assert.False(b.IsOnFire || b.HasToiletRolls);
+        Assert.False(b.HeadFire.ActiveSelf || b.ToiletPaper.ActiveSelf);
+        Assert.True(b.ExtinguisherSmoke!.ActiveSelf);
+        // The ending's fix neither stops the runner nor dances.
+        Assert.True(Game.Player!.MovementManager!.TempStop);
+        Assert.Equal(0, PlayerPrefs.GetInt("Girl_IsOnFire", -1));
+        Assert.Equal(0, PlayerPrefs.GetInt("Girl_HasToiletRolls", -1));
+    }
+
+    [Fact]
+    public void FixFire_DuringTheRun_StopsTheRunnerToDance_AndRunsAgainAfterFiveSeconds()
+    {
+        LoadLevel(0);
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        var b = Body;
+        var movement = Game.Player!.MovementManager!;
+        b.IsOnFire = true;
+
+        b.FixFire(false);
+
+        Assert.True(movement.TempStop);
+        Assert.True(b.ExtinguisherSmoke!.ActiveSelf);
+        Tick(4.5f);
+        Assert.True(movement.TempStop);
+        Tick(0.6f);
+        Assert.False(movement.TempStop);
+    }
+
+    [Fact]
+    public void FixFire_OnADollNotBurning_StillClearsTheLevelsFireKey()
+    {
+        LoadLevel(0);
+        PlayerPrefs.SetInt("Girl_IsOnFire", 1);
+
+        Body.FixFire(false);
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Girl_IsOnFire", -1));
+        Assert.False(Body.ExtinguisherSmoke!.ActiveSelf);
+        Assert.True(Game.Player!.MovementManager!.TempStop);
+    }
+
+    // Level index, then the stored fire of Girl, Boy, Baby before and after, and whether the girl burns.
+    [Theory]
+    [InlineData(0, 1, 0, "0,0,0", false)]
+    [InlineData(3, 1, 1, "0,0,0", false)]
+    [InlineData(1, 0, 1, "1,0,0", true)]
+    [InlineData(5, 0, 0, "1,0,0", true)]
+    [InlineData(8, 0, 1, "1,0,0", true)]
+    [InlineData(2, 1, 0, "1,0,0", true)]
+    [InlineData(4, 0, 1, "0,1,0", false)]
+    public void CheckForFire_ByLevelIndex_SwitchesFireAndLoadsTheDollsOwnKey(int levelNo, int girlBefore, int boyBefore, string after, bool burns)
+    {
+        LoadLevel(0);
+        PlayerPrefs.SetInt("Girl_IsOnFire", girlBefore);
+        PlayerPrefs.SetInt("Boy_IsOnFire", boyBefore);
+        PlayerPrefs.SetInt("Baby_IsOnFire", 0);
+        GameData.LevelNo = levelNo;
+
+        Body.CheckForFire();
+
+        Assert.Equal(after, $"{PlayerPrefs.GetInt("Girl_IsOnFire", 0)},{PlayerPrefs.GetInt("Boy_IsOnFire", 0)},{PlayerPrefs.GetInt("Baby_IsOnFire", 0)}");
+        Assert.Equal(burns, Body.IsOnFire);
+        Assert.Equal(burns, Body.HeadFire!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "0,0,0", false)]
+    [InlineData(5, 1, "0,0,0", false)]
+    [InlineData(8, 1, "0,0,0", false)]
+    [InlineData(3, 0, "1,0,0", true)]
+    [InlineData(6, 0, "1,0,0", true)]
+    [InlineData(7, 1, "1,0,0", true)]
+    [InlineData(1, 0, "0,0,0", false)]
+    public void CheckForToiletPaper_ByLevelIndex_SwitchesItAndLoadsTheDollsOwnKey(int levelNo, int girlBefore, string after, bool hasPaper)
+    {
+        LoadLevel(0);
+        PlayerPrefs.SetInt("Girl_HasToiletRolls", girlBefore);
+        GameData.LevelNo = levelNo;
+
+        Body.CheckForToiletPaper();
+
+        Assert.Equal(after, $"{PlayerPrefs.GetInt("Girl_HasToiletRolls", 0)},{PlayerPrefs.GetInt("Boy_HasToiletRolls", 0)},{PlayerPrefs.GetInt("Baby_HasToiletRolls", 0)}");
+        Assert.Equal(hasPaper, Body.HasToiletRolls);
+        Assert.Equal(hasPaper, Body.ToiletPaper!.ActiveSelf);
+    }
+
+    [Fact]
+    public void CheckForFire_AtAFireLevel_LeavesADollOfAnotherTypeUnburnt()
+    {
+        LoadLevel(0);
+        var boy = Game.Player!.Boy!.BodyManager!;
+        PlayerPrefs.SetInt("Boy_IsOnFire", 1);
+        GameData.LevelNo = 1;
+
+        boy.CheckForFire();
+
+        Assert.False(boy.IsOnFire);
+        Assert.Equal(1, PlayerPrefs.GetInt("Girl_IsOnFire", 0));
+    }
+
+    [Fact]
+    public void RunnerSetup_OnAFireLevel_SetsTheHeadOnFire()
+    {
+        LoadLevel(1);
+
+        Assert.True(Body.IsOnFire);
+        Assert.True(Body.HeadFire!.ActiveSelf);
+        Assert.Same(Game.Player!.Girl!.BodyManager, Game.Player.BodyManager);
+        Assert.Same(Game.Player.Girl.WearableManager, Game.Player.WearableManager);
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
