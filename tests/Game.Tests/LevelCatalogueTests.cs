@@ -20,6 +20,22 @@ public sealed class LevelCatalogueTests
         """;
 
     [Fact]
+    public void Shipped_ReferenceOutfits_NameRealWardrobeItemsWithTheirOwnCut()
+    {
+        foreach (var level in LevelCatalogue.Shipped.Levels)
+        {
+            foreach (var item in level.ReferenceOutfit)
+            {
+                var info = item.Info;
+                var what = $"{level.File}: {info.ItemCategory} {info.ItemIndex}";
+                Assert.InRange(info.ItemIndex, 1, WardrobeTables.Count(info.ItemCategory));
+                Assert.True(WardrobeTables.Cut(info.ItemCategory, info.ItemIndex) == info.ItemType,
+                    $"{what} is a {WardrobeTables.Cut(info.ItemCategory, info.ItemIndex)}, the level says {info.ItemType}");
+            }
+        }
+    }
+
+    [Fact]
     public void Shipped_HoldsEveryDollAndEnvironment_WithAndWithoutAnAI()
     {
         var catalogue = LevelCatalogue.Shipped;
