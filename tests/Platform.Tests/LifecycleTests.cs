@@ -7,7 +7,6 @@ public sealed class LifecycleTests : WorldTest
     private sealed class Recorder : Component
     {
         public string Label = "r";
-        public Recorder? Sibling;
         public string? SiblingSeenInAwake;
 
         private void Add(string e) => Events.Add($"{Label}.{e}");
