@@ -55,7 +55,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            Invalidate();
+            InvalidateDeep();
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Invalidate();
+            InvalidateDeep();
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            Invalidate();
+            InvalidateDeep();
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class Transform : Component
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
-        Invalidate();
+        InvalidateDeep();
         GameObject.World.OnReparented(GameObject);
     }
 
@@ -327,8 +327,6 @@ public sealed class Transform : Component
     public void LookAt(Transform target) => LookAt(target.Position);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
-
-    private void Invalidate() => InvalidateDeep();
 
     private void InvalidateDeep()
     {

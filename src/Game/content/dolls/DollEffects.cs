@@ -100,7 +100,8 @@ public static class DollEffects
 
     private static float Size(DollDesign d) => d.Body.Height / DollDesigns.Girl.Body.Height;
 
-    private static ParticleEffect Make(string name, Transform parent, Vector3 position, Vector3 euler, Material material)
+    /// <summary>A hidden, unshadowed effect object placed under <paramref name="parent"/>; the doll's props use it too.</summary>
+    internal static ParticleEffect Make(string name, Transform parent, Vector3 position, Vector3 euler, Material material)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);

@@ -13,7 +13,7 @@ public static class ConditionProps
     public static ParticleEffect HeadFire(DollParts doll, Material material)
     {
         var b = doll.Design.Body;
-        var fx = Effect("HeadFire", doll.Head, new Vector3(0f, b.HeadSize * 0.85f, -0.05f), material);
+        var fx = DollEffects.Make("HeadFire", doll.Head, new Vector3(0f, b.HeadSize * 0.85f, -0.05f), default, material);
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = b.HeadSize * 0.32f;
         fx.StartColor = new Color(1f, 0.55f, 0.12f, 0.9f);
@@ -34,7 +34,7 @@ public static class ConditionProps
     public static ParticleEffect ExtinguisherSmoke(DollParts doll, Material material)
     {
         var b = doll.Design.Body;
-        var fx = Effect("ExtinguisherSmoke", doll.Head, new Vector3(0f, b.HeadSize * 0.6f, 0f), material);
+        var fx = DollEffects.Make("ExtinguisherSmoke", doll.Head, new Vector3(0f, b.HeadSize * 0.6f, 0f), default, material);
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = b.HeadSize * 0.45f;
         fx.Looping = false;
@@ -81,17 +81,5 @@ public static class ConditionProps
         g.Cloth(DollBones.Hips, Shape.Cube, new Vector3(0.1f, -0.15f, -b.TorsoDepth * 0.7f), new Vector3(0.15f, 0.02f, 0.6f), new Vector3(-35f, 10f, 0f), 0.95f);
         g.Cloth(DollBones.LeftShin, Shape.Cylinder, new Vector3(0f, -shin * 0.45f, 0f), new Vector3(b.LegWidth * 1.15f, 0.14f, b.LegWidth * 1.15f), new Vector3(0f, 0f, 8f));
         g.Cloth(DollBones.LeftShin, Shape.Cube, new Vector3(0f, -shin * 0.7f, -b.LegWidth * 0.7f), new Vector3(0.14f, shin * 0.5f, 0.02f), new Vector3(-15f, 0f, 0f), 0.93f);
-    }
-
-    private static ParticleEffect Effect(string name, Transform parent, Vector3 position, Material material)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        go.SetActive(false);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.SharedMaterial = material;
-        fx.CastShadows = false;
-        return fx;
     }
 }
