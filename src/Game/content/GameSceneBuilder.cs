@@ -32,8 +32,8 @@ public static class GameSceneBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
-    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>, with the host's services.</summary>
+    public static void Build(Scene scene, GameServices services)
     {
         var manager = new GameObject("GameManager");
         var game = manager.AddComponent<GameManager>();
@@ -45,7 +45,7 @@ public static class GameSceneBuilder
         BuildAdLoadingPanel(canvas);
         BuildSoundManager();
         BuildParticleManager();
-        BuildAdsManager();
+        BuildAdsManager(services);
     }
 
     private static void BuildWorld(GameManager game)
@@ -348,36 +348,13 @@ public static class GameSceneBuilder
         }
     }
 
-    private static void BuildAdsManager()
+    private static void BuildAdsManager(GameServices services)
     {
         var go = new GameObject("AdsManager");
         var ads = go.AddComponent<AdsManager>();
         ads.InitializeOnStart = true;
         ads.PrivacyPolicy = "https://dollrunner.example/privacy";
-        var network = go.AddComponent<SimulatedAdNetwork>();
-        network.Screen = BuildTestAdScreen(go.Transform);
-        ads.MediationNetwork = network;
-    }
-
-    private static TestAdScreen BuildTestAdScreen(Transform parent)
-    {
-        var go = new GameObject("TestAdCanvas") { Layer = LayerMask.UI };
-        go.Transform.SetParent(parent, false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        // Above the game's own canvas and its loading panel.
-        canvas.SortOrder = 100;
-        var screen = go.AddComponent<TestAdScreen>();
-
-        var root = UiKit.Fill(go.Transform, "TestAd");
-        UiKit.Image(root, Color.FromBytes(24, 22, 40), raycast: true);
-        UiKit.Image(UiKit.Box(root.Transform, "Card", Centre, new Vector2(0f, 80f), new Vector2(900f, 900f)), Color.FromBytes(52, 140, 230));
-        screen.TitleText = UiKit.Label(root.Transform, "Title", "Test Ad", 96, Color.White, Centre, new Vector2(0f, 220f), new Vector2(880f, 300f));
-        screen.CountdownText = UiKit.Label(root.Transform, "Countdown", "", 60, UiKit.Gold, Centre, new Vector2(0f, -120f), new Vector2(880f, 100f));
-        UiKit.Label(root.Transform, "Note", "A simulated ad: no network, no tracking.", 40, new Color(1f, 1f, 1f, 0.7f), Bottom, new Vector2(0f, 200f), new Vector2(1000f, 80f), bold: false);
-        screen.CloseButton = UiKit.Button(root.Transform, "CloseBtn", "Close", 48, UiKit.Pink, UiKit.PinkDark,
-            TopRight, new Vector2(-160f, -110f), new Vector2(240f, 110f), null);
-        screen.Root = root.GameObject;
-        return screen;
+        ads.MediationNetwork = services.MediationNetwork?.Invoke(go);
+        ads.DirectNetwork = services.DirectNetwork?.Invoke(go);
     }
 }
