@@ -22,7 +22,7 @@ public sealed class GameServicesTests : GameTest
             built.Add(host.Name);
             return SimulatedAds.AddTo(host);
         }
-        GameStatics.Reset();
+        StaticState.ResetAll();
         GameScenes.Register(world, new GameServices { Preferences = Prefs, Device = DeviceInfo, DirectNetwork = Direct });
         world.Rendering.SetScreenSize(1080, 1920);
 
