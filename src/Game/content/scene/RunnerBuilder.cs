@@ -43,6 +43,7 @@ internal static class RunnerBuilder
         refs.CloudBurstFX = parts.CloudBurstFX;
         refs.Tears_Left = parts.Tears_Left;
         refs.Tears_Right = parts.Tears_Right;
+        KickEffect.Attach(parts, GeneratedContent.Dolls.EffectMaterial);
         parts.Root.SetActive(false);
         return refs;
     }
