@@ -106,7 +106,8 @@ public static class GameSceneBuilder
         var levels = go.AddComponent<LevelsManager>();
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
-        levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
+        var content = new TrackContent(Wardrobe);
+        levels.AllLevels = catalogue.Levels.Select(l => LevelBuilder.BuildTemplate(l, content)).ToArray();
         // A level can restore any item of its doll without a pickable (save slots, the doll fix).
         foreach (var level in levels.AllLevels)
         {
