@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using DollRunner.Platform;
 
@@ -122,16 +121,7 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with the scene.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
     private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
-    }
 }
