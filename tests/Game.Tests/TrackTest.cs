@@ -44,7 +44,9 @@ public abstract class TrackTest : GameTest
         Touch(at);
         for (var i = 0; i < 240 && MathF.Abs(LaneOf(Player) - x) > 0.2f; i++)
         {
-            at.X += LaneOf(Player) < x ? 6f : -6f;
+            // Larger moves while far off, small ones near the lane, so the runner neither crawls nor overshoots.
+            var off = x - LaneOf(Player);
+            at.X += Math.Clamp(off * 40f, -40f, 40f) + MathF.Sign(off) * 4f;
             Drag(at);
         }
         Release(at);
