@@ -17,8 +17,8 @@ public static class GameSceneBuilder
     /// <summary>The runners' forward speed, in units per second.</summary>
     public const float RunnerSpeed = 12f;
 
-    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>, with the host's services.</summary>
+    public static void Build(Scene scene, GameServices services)
     {
         var manager = new GameObject("GameManager");
         var game = manager.AddComponent<GameManager>();
@@ -37,7 +37,7 @@ public static class GameSceneBuilder
 
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
-        AdsManagerBuilder.Build();
+        AdsManagerBuilder.Build(services);
     }
 
     private static Canvas BuildCanvas(GameManager game)
