@@ -9,12 +9,6 @@ public sealed class HostOverlayTests : IDisposable
 {
     private readonly World _world = new();
 
-    public HostOverlayTests()
-    {
-        PlayerPrefs.Use(new MemoryPreferenceStore());
-        Device.Use(new ScriptedDevice());
-    }
-
     public void Dispose()
     {
         _world.Dispose();
@@ -28,7 +22,7 @@ public sealed class HostOverlayTests : IDisposable
     [InlineData(720, 1600)]
     public void MuteMark_LeavesEveryButtonAndTheCashCounterOfTheGameFree(int width, int height)
     {
-        GameScenes.Register(_world);
+        GameScenes.Register(_world, new GameServices { Preferences = new MemoryPreferenceStore(), Device = new ScriptedDevice() });
         _world.Rendering.SetScreenSize(width, height);
         _world.Scenes.Load(GameScenes.GameScene);
         _world.Frame(1f / 60f);
