@@ -70,7 +70,7 @@ public static class LevelBuilder
         var build = new TrackBuild(level, data, content);
         foreach (var o in data.Objects)
         {
-            o.Build(build);
+            build.Built(o, o.Build(build));
         }
         return level;
     }

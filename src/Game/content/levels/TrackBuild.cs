@@ -6,6 +6,9 @@ namespace DollRunner.Game.Content;
 /// <summary>What a track object's builder works with: the level being built, its root, its checked data and the shared content.</summary>
 public sealed class TrackBuild
 {
+    // What each object of the file built, so a later object can point at an earlier one.
+    private readonly Dictionary<TrackObjectData, GameObject> _built = new(ReferenceEqualityComparer.Instance);
+
     internal TrackBuild(Level level, LevelData data, TrackContent content)
     {
         Level = level;
@@ -25,6 +28,11 @@ public sealed class TrackBuild
 
     /// <summary>The doll kind of the level, whose item models its pickables show.</summary>
     public DollKind Doll => (DollKind)(int)Data.Doll;
+
+    /// <summary>The object built for <paramref name="obj"/>, an object of the file built before the one asking.</summary>
+    public GameObject? BuiltFor(TrackObjectData obj) => _built.GetValueOrDefault(obj);
+
+    internal void Built(TrackObjectData obj, GameObject go) => _built[obj] = go;
 
     /// <summary>A new object named <paramref name="name"/> under the level's root at the object's position.</summary>
     public GameObject Place(string name, TrackObjectData obj, Transform? parent = null)

@@ -7,8 +7,17 @@ namespace DollRunner.Game.Content;
 /// A ramp fix station: a glowing pad on the road under a star arch, and beside the road, on a round stage, a
 /// display doll of the level's doll that shows the look the pad gives. A rewarded station carries the video badge.
 /// </summary>
-internal static class RewardedFixKind
+public sealed record RewardedFixData : TrackObjectData
 {
+    public static readonly TrackObjectKind Kind = new("RewardedFix", Read, "rewarded");
+
+    /// <summary>The fix costs a rewarded ad.</summary>
+    public required bool Rewarded { get; init; }
+
+    public override string KindName => Kind.Name;
+
+    private static RewardedFixData Read(TrackValues v) => new() { Rewarded = v.Bool("rewarded") };
+
     public const float PadSize = 2.4f;
 
     private static readonly Color Pad = new(0.45f, 0.9f, 0.72f);
@@ -17,13 +26,17 @@ internal static class RewardedFixKind
     private static readonly Color Star = new(1f, 0.84f, 0.3f);
     private static readonly Color Stage = new(1f, 0.62f, 0.8f);
 
-    public static RewardedFix Build(Transform parent, Vector3 position, float roadWidth, PlayerType doll, bool rewarded)
+    public override GameObject Build(TrackBuild build)
     {
-        var go = PropKit.Node(parent, "RewardedFix", position);
+        var content = build.Content;
+        var roadWidth = build.Data.TrackWidth;
+        var rewarded = Rewarded;
+        var position = Position;
+        var go = build.Place("RewardedFix", this);
         var fix = go.AddComponent<RewardedFix>();
         fix.IsRewarded = rewarded;
-        fix.col = PropKit.Trigger(go, new Vector3(PadSize, 3f, PadSize));
-        PropKit.Model(go.Transform, "Pad", Vector3.Zero, "RewardedFix Pad", m =>
+        fix.col = TrackBuild.Trigger(go, new Vector3(PadSize, 3f, PadSize));
+        PropKit.Model(content, go.Transform, "Pad", Vector3.Zero, "RewardedFix Pad", m =>
         {
             m.Add(Shape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(PadSize, 0.03f, PadSize), Ring);
             m.Add(Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(PadSize * 0.86f, 0.03f, PadSize * 0.86f), Pad);
@@ -38,9 +51,9 @@ internal static class RewardedFixKind
         });
         if (rewarded)
         {
-            PropKit.Model(go.Transform, "AdIcon", new Vector3(0f, 4.5f, 0f), "RewardedFix AdIcon", m => PropKit.AdBadge(m, Vector3.Zero, 0.7f));
+            PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, 4.5f, 0f), "RewardedFix AdIcon", m => PropKit.AdBadge(m, Vector3.Zero, 0.7f));
         }
-        var sparkle = PropKit.Effect(go.Transform, "Sparkles", new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
+        var sparkle = PropKit.Effect(content, go.Transform, "Sparkles", new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
         sparkle.ShapeAngle = 10f;
         sparkle.ShapeRadius = PadSize * 0.4f;
         sparkle.StartColor = new Color(1f, 1f, 0.75f, 0.9f);
@@ -55,17 +68,17 @@ internal static class RewardedFixKind
         // The display doll stands beside the road, on the pad's side, turned towards the oncoming runner.
         var side = position.X < 0f ? -1f : 1f;
         var stageX = side * (roadWidth / 2f + 1.3f) - position.X;
-        var stage = PropKit.Model(go.Transform, "Stage", new Vector3(stageX, 0f, 1.2f), "RewardedFix Stage", m =>
+        var stage = PropKit.Model(content, go.Transform, "Stage", new Vector3(stageX, 0f, 1.2f), "RewardedFix Stage", m =>
         {
             m.Add(Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.2f, 1.8f), Stage);
             m.Add(Shape.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(1.5f, 0.04f, 1.5f), Ring);
         });
-        var parts = GeneratedContent.Dolls.Build((DollKind)(int)doll, stage.Transform);
+        var parts = GeneratedContent.Dolls.Build(build.Doll, stage.Transform);
         parts.Root.Transform.LocalPosition = new Vector3(0f, 0.44f, 0f);
         parts.Root.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, 180f - side * 35f, 0f));
         var items = GeneratedContent.Wardrobe.Dress(parts);
         var wardrobe = DollWiring.Wardrobe(parts, items);
         fix.activePlayer = DollWiring.Body(parts, items, wardrobe, null);
-        return fix;
+        return go;
     }
 }

@@ -5,10 +5,16 @@ namespace DollRunner.Game.Content;
 
 /// <summary>
 /// A booster: a yellow jump ramp with chevrons, or a long soapy slide strip with bubbles, up to its end point.
-/// The tutorial hint is a big glowing arrow over the patch with sparkles.
+/// The tutorial hint is a big glowing arrow over the patch with sparkles. Values: "type" (Jump or Slide), "end"
+/// (the landing point [x, y, z], past the patch), "tutorial" (show the hint, default false).
 /// </summary>
-internal static class BoosterKind
+public sealed record BoosterData : TrackObjectData
 {
+    public static readonly TrackObjectKind Kind = new("Booster", Read, "type", "end", "tutorial");
+
+    /// <summary>How far past the patch its end point may lie.</summary>
+    public const float MaxReach = 40f;
+
     public const float Width = 2.6f;
     public const float RampLength = 3f;
 
@@ -18,21 +24,52 @@ internal static class BoosterKind
     private static readonly Color Foam = new(0.95f, 0.98f, 1f);
     private static readonly Color Hint = new(1f, 0.42f, 0.7f);
 
-    public static JumpPatch Build(Transform parent, Vector3 position, JumpPatch.BoosterType type, Vector3 end, bool tutorial)
+    public required JumpPatch.BoosterType Type { get; init; }
+
+    /// <summary>Where the boost lands, in track space.</summary>
+    public required Vector3 End { get; init; }
+
+    public bool Tutorial { get; init; }
+
+    public override string KindName => Kind.Name;
+
+    private static BoosterData Read(TrackValues v)
     {
-        var go = PropKit.Node(parent, type == JumpPatch.BoosterType.Jump ? "JumpPatch" : "SlidePatch", position);
+        var end = v.Point("end");
+        var from = v.Position.Z;
+        if (end.Z <= from + 1f)
+        {
+            throw v.Error("end", $"lies at z {Text(end.Z)}, not past its patch at z {Text(from)}: a boost goes forward");
+        }
+        if (end.Z > from + MaxReach)
+        {
+            throw v.Error("end", $"lies {Text(end.Z - from)} past its patch; a boost reaches at most {Text(MaxReach)}");
+        }
+        return new BoosterData { Type = v.Enum<JumpPatch.BoosterType>("type"), End = end, Tutorial = v.Bool("tutorial", false) };
+    }
+
+    private static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public override GameObject Build(TrackBuild build)
+    {
+        var content = build.Content;
+        var type = Type;
+        var end = End;
+        var position = Position;
+        var tutorial = Tutorial;
+        var go = build.Place(type == JumpPatch.BoosterType.Jump ? "JumpPatch" : "SlidePatch", this);
         var patch = go.AddComponent<JumpPatch>();
         patch.PatchType = type;
         patch.ShowTutorial = tutorial;
-        PropKit.Trigger(go, new Vector3(Width, 2f, 1.2f));
+        TrackBuild.Trigger(go, new Vector3(Width, 2f, 1.2f));
         var endPoint = PropKit.Node(go.Transform, "BoosterEndPoint", end - position);
         patch.BoosterEndPoint = endPoint.Transform;
         var length = end.Z - position.Z;
         if (type == JumpPatch.BoosterType.Jump)
         {
-            PropKit.Model(go.Transform, "Ramp", Vector3.Zero, "Booster Jump", JumpRamp);
+            PropKit.Model(content, go.Transform, "Ramp", Vector3.Zero, "Booster Jump", JumpRamp);
             // The landing spot is marked, so the jump reads as going somewhere.
-            PropKit.Model(endPoint.Transform, "Landing", Vector3.Zero, "Booster Landing", m =>
+            PropKit.Model(content, endPoint.Transform, "Landing", Vector3.Zero, "Booster Landing", m =>
             {
                 m.Add(Shape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 0.02f, 2.2f), Foam);
                 m.Add(Shape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(1.6f, 0.02f, 1.6f), Ramp);
@@ -41,10 +78,10 @@ internal static class BoosterKind
         else
         {
             var key = "Booster Slide " + length.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            PropKit.Model(go.Transform, "Slide", Vector3.Zero, key, m => SlideStrip(m, length));
+            PropKit.Model(content, go.Transform, "Slide", Vector3.Zero, key, m => SlideStrip(m, length));
         }
-        var hint = PropKit.Model(go.Transform, "Tutorial", new Vector3(0f, 3.2f, 0f), "Booster Hint " + type, m => HintArrow(m, type));
-        var sparkle = PropKit.Effect(hint.Transform, "Sparkles", Vector3.Zero, default);
+        var hint = PropKit.Model(content, go.Transform, "Tutorial", new Vector3(0f, 3.2f, 0f), "Booster Hint " + type, m => HintArrow(m, type));
+        var sparkle = PropKit.Effect(content, hint.Transform, "Sparkles", Vector3.Zero, default);
         sparkle.Shape = ParticleShape.Sphere;
         sparkle.ShapeRadius = 0.7f;
         sparkle.StartColor = new Color(1f, 0.95f, 0.6f, 0.9f);
@@ -56,7 +93,7 @@ internal static class BoosterKind
         sparkle.MaxParticles = 12;
         hint.SetActive(false);
         patch.tutorial = hint;
-        return patch;
+        return go;
     }
 
     private static void JumpRamp(MeshMerger m)

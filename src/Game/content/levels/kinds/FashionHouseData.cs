@@ -7,8 +7,12 @@ namespace DollRunner.Game.Content;
 /// A fashion boutique across the road: pink walls, a striped awning over the open front with the video badge,
 /// clothes rails inside and two doors at the far end that swing outwards when the reward is earned.
 /// </summary>
-internal static class FashionHouseKind
+public sealed record FashionHouseData : TrackObjectData
 {
+    public static readonly TrackObjectKind Kind = new("FashionHouse", _ => new FashionHouseData());
+
+    public override string KindName => Kind.Name;
+
     public const float Depth = 6f;
     public const float WallHeight = 5f;
 
@@ -20,14 +24,16 @@ internal static class FashionHouseKind
     private static readonly Color Glass = new(0.7f, 0.9f, 1f);
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
 
-    public static FashionHouse Build(Transform parent, Vector3 position, float roadWidth)
+    public override GameObject Build(TrackBuild build)
     {
-        var go = PropKit.Node(parent, "FashionHouse", position);
+        var content = build.Content;
+        var roadWidth = build.Data.TrackWidth;
+        var go = build.Place("FashionHouse", this);
         var house = go.AddComponent<FashionHouse>();
-        PropKit.Trigger(go, new Vector3(roadWidth, 3f, 2f));
+        TrackBuild.Trigger(go, new Vector3(roadWidth, 3f, 2f));
         var half = roadWidth / 2f;
         var key = "FashionHouse " + roadWidth;
-        PropKit.Model(go.Transform, "House", Vector3.Zero, key, m =>
+        PropKit.Model(content, go.Transform, "House", Vector3.Zero, key, m =>
         {
             foreach (var side in new[] { -1f, 1f })
             {
@@ -58,20 +64,20 @@ internal static class FashionHouseKind
             // A carpet runs through the shop.
             m.Add(Shape.Cube, new Vector3(0f, 0.015f, 0f), new Vector3(roadWidth * 0.5f, 0.02f, Depth), new Color(0.86f, 0.2f, 0.4f));
         });
-        var badge = PropKit.Model(go.Transform, "AdIcon", new Vector3(0f, WallHeight + 0.9f, -Depth / 2f - 0.3f), "FashionHouse AdIcon",
+        var badge = PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, WallHeight + 0.9f, -Depth / 2f - 0.3f), "FashionHouse AdIcon",
             m => PropKit.AdBadge(m, Vector3.Zero, 0.9f));
         house.AdIcon = badge;
-        house.LeftDoor = DoorLeaf(go.Transform, "LeftDoor", -half, 1f, half);
-        house.RightDoor = DoorLeaf(go.Transform, "RightDoor", half, -1f, half);
-        return house;
+        house.LeftDoor = DoorLeaf(content, go.Transform, "LeftDoor", -half, 1f, half);
+        house.RightDoor = DoorLeaf(content, go.Transform, "RightDoor", half, -1f, half);
+        return go;
     }
 
     // A door hinged at x = hinge, reaching towards the middle (direction ±1).
-    private static Transform DoorLeaf(Transform house, string name, float hinge, float direction, float width)
+    private static Transform DoorLeaf(TrackContent content, Transform house, string name, float hinge, float direction, float width)
     {
         var node = PropKit.Node(house, name, new Vector3(hinge, 0f, Depth / 2f));
         var key = $"FashionHouse Door {width} {direction}";
-        PropKit.Model(node.Transform, "Leaf", Vector3.Zero, key, m =>
+        PropKit.Model(content, node.Transform, "Leaf", Vector3.Zero, key, m =>
         {
             var mid = direction * width / 2f;
             m.Add(Shape.Cube, new Vector3(mid, 1.9f, 0f), new Vector3(width - 0.05f, 3.8f, 0.16f), Door);

@@ -7,8 +7,16 @@ namespace DollRunner.Game.Content;
 /// A stumbling block: a tipped-over green bin spilling rubbish bags into a brown puddle, with a haze of stink
 /// over it, so a player sees at once that it smells. A <see cref="HurdleType.Kill"/> hurdle is a striped barrier.
 /// </summary>
-internal static class HurdleKind
+public sealed record HurdleData : TrackObjectData
 {
+    public static readonly TrackObjectKind Kind = new("Hurdle", Read, "type");
+
+    public required HurdleType Type { get; init; }
+
+    public override string KindName => Kind.Name;
+
+    private static HurdleData Read(TrackValues v) => new() { Type = v.Enum<HurdleType>("type") };
+
     public const float Width = 2.4f;
 
     private static readonly Color Mud = new(0.45f, 0.32f, 0.18f);
@@ -19,18 +27,20 @@ internal static class HurdleKind
     private static readonly Color Peel = new(1f, 0.88f, 0.3f);
     private static readonly Color Red = new(0.92f, 0.2f, 0.22f);
 
-    public static Hurdle Build(Transform parent, Vector3 position, HurdleType type)
+    public override GameObject Build(TrackBuild build)
     {
-        var go = PropKit.Node(parent, type == HurdleType.Stumble ? "Hurdle" : "Barrier", position);
+        var content = build.Content;
+        var type = Type;
+        var go = build.Place(type == HurdleType.Stumble ? "Hurdle" : "Barrier", this);
         var hurdle = go.AddComponent<Hurdle>();
         hurdle.type = type;
-        PropKit.Trigger(go, new Vector3(Width, 1.4f, 1.2f));
+        TrackBuild.Trigger(go, new Vector3(Width, 1.4f, 1.2f));
         if (type == HurdleType.Kill)
         {
-            PropKit.Model(go.Transform, "Model", Vector3.Zero, "Barrier", Barrier);
-            return hurdle;
+            PropKit.Model(content, go.Transform, "Model", Vector3.Zero, "Barrier", Barrier);
+            return go;
         }
-        PropKit.Model(go.Transform, "Model", Vector3.Zero, "Hurdle", m =>
+        PropKit.Model(content, go.Transform, "Model", Vector3.Zero, "Hurdle", m =>
         {
             m.Add(Shape.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(Width + 0.4f, 0.015f, 1.9f), Mud);
             m.Add(Shape.Cylinder, new Vector3(0.5f, 0.025f, 0.3f), new Vector3(1f, 0.015f, 0.8f), MudDark);
@@ -43,7 +53,7 @@ internal static class HurdleKind
             m.Add(Shape.Cube, new Vector3(-0.1f, 0.04f, -0.6f), new Vector3(0.36f, 0.04f, 0.12f), Peel, new Vector3(0f, 30f, 0f));
             m.Add(Shape.Cube, new Vector3(0.05f, 0.04f, -0.66f), new Vector3(0.3f, 0.04f, 0.1f), Peel, new Vector3(0f, -40f, 0f));
         });
-        var stink = PropKit.Effect(go.Transform, "Stink", new Vector3(0f, 0.6f, 0f), new Vector3(-90f, 0f, 0f));
+        var stink = PropKit.Effect(content, go.Transform, "Stink", new Vector3(0f, 0.6f, 0f), new Vector3(-90f, 0f, 0f));
         stink.ShapeAngle = 30f;
         stink.ShapeRadius = 0.8f;
         stink.StartColor = new Color(0.55f, 0.8f, 0.2f, 0.55f);
@@ -55,7 +65,7 @@ internal static class HurdleKind
         stink.EmissionRate = 5f;
         stink.FadeOut = true;
         stink.MaxParticles = 10;
-        return hurdle;
+        return go;
     }
 
     private static void Barrier(MeshMerger m)

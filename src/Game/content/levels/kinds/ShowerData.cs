@@ -4,8 +4,12 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content;
 
 /// <summary>The shower: an arch of pipes across the road with three heads spraying water onto a patch of wet tiles.</summary>
-internal static class ShowerKind
+public sealed record ShowerData : TrackObjectData
 {
+    public static readonly TrackObjectKind Kind = new("Shower", _ => new ShowerData());
+
+    public override string KindName => Kind.Name;
+
     public const float Depth = 2.6f;
     public const float Height = 4.2f;
 
@@ -14,14 +18,16 @@ internal static class ShowerKind
     private static readonly Color Grout = new(0.9f, 0.97f, 1f);
     private static readonly Color Head = new(0.55f, 0.62f, 0.72f);
 
-    public static TerrainPatch Build(Transform parent, Vector3 position, float roadWidth)
+    public override GameObject Build(TrackBuild build)
     {
-        var go = PropKit.Node(parent, "Shower", position);
+        var content = build.Content;
+        var roadWidth = build.Data.TrackWidth;
+        var go = build.Place("Shower", this);
         var shower = go.AddComponent<TerrainPatch>();
         shower.instantChange = true;
-        PropKit.Trigger(go, new Vector3(roadWidth, 3f, Depth));
+        TrackBuild.Trigger(go, new Vector3(roadWidth, 3f, Depth));
         var half = roadWidth / 2f;
-        PropKit.Model(go.Transform, "Arch", Vector3.Zero, "Shower " + roadWidth, m =>
+        PropKit.Model(content, go.Transform, "Arch", Vector3.Zero, "Shower " + roadWidth, m =>
         {
             m.Add(Shape.Cube, new Vector3(0f, 0.012f, 0f), new Vector3(roadWidth, 0.02f, Depth), Tile);
             for (var i = -2; i <= 2; i++)
@@ -43,7 +49,7 @@ internal static class ShowerKind
         });
         foreach (var x in Heads(roadWidth))
         {
-            var water = PropKit.Effect(go.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
+            var water = PropKit.Effect(content, go.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
             water.Shape = ParticleShape.Cone;
             water.ShapeAngle = 14f;
             water.ShapeRadius = 0.25f;
@@ -58,7 +64,7 @@ internal static class ShowerKind
             water.FadeOut = true;
             water.MaxParticles = 30;
         }
-        return shower;
+        return go;
     }
 
     private static float[] Heads(float roadWidth) => [-roadWidth / 3f, 0f, roadWidth / 3f];
