@@ -8,13 +8,10 @@ namespace DollRunner.Game;
 /// Spawns particle effects from a table of templates, reusing one instance per row. Created with the first
 /// game scene and kept for the app's life; the copy a later scene load creates removes itself.
 /// </summary>
-public sealed class ParticleManager : Component
+public sealed class ParticleManager : PersistentService<ParticleManager>
 {
     /// <summary>Seconds a non-looping effect stays active after its cycle ends.</summary>
     public const float LingerSeconds = 2f;
-
-    /// <summary>The live service.</summary>
-    public static ParticleManager? Instance;
 
     /// <summary>The particle table.</summary>
     public ParticleClass[] particleData = [];
@@ -22,17 +19,6 @@ public sealed class ParticleManager : Component
     // Pending deactivations; a later spawn never cancels an earlier one's timer. Kept in a list rather than a
     // routine per spawn so a pickup costs no allocation once the list has grown.
     private readonly List<(ParticleClass Row, float Due)> _deactivations = new();
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
 
     protected override void Update()
     {

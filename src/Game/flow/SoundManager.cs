@@ -7,13 +7,10 @@ namespace DollRunner.Game;
 /// Plays the game's one-shot effects and its looping music. Created with the first game scene and kept for the
 /// app's life; the copy a later scene load creates removes itself, so the music starts once per app run.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : PersistentService<SoundManager>
 {
     /// <summary>How long a table row stays silent after it sounded; a request meanwhile falls through to the next row of its type.</summary>
     public const float CoolDownSeconds = 0.1f;
-
-    /// <summary>The live service.</summary>
-    public static SoundManager? Instance;
 
     /// <summary>The sound table; several rows may share a type.</summary>
     public SoundClass[] soundData = [];
@@ -31,25 +28,11 @@ public sealed class SoundManager : Component
     // with a routine per sound, so a sound costs no allocation.
     private float[] _readyAt = [];
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
     protected override void Start()
     {
         // Here rather than in Awake: the sources on child objects are only live once the whole scene has woken.
-        // Start runs once for the kept manager, so the music still starts once per app run.
-        if (Instance == this)
-        {
-            PlayBG(SoundType.BG, 0.5f);
-        }
+        // Start runs once, for the kept manager only, so the music starts once per app run.
+        PlayBG(SoundType.BG, 0.5f);
     }
 
     protected override void Update()
