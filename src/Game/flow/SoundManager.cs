@@ -1,4 +1,3 @@
-using System.Collections;
 using DollRunner.Platform;
 
 namespace DollRunner.Game;
@@ -24,32 +23,11 @@ public sealed class SoundManager : PersistentService<SoundManager>
     /// <summary>Plays the looped cry.</summary>
     public AudioSource? CrySound;
 
-    // Game time at which each cooling row is ready again; parallel to soundData. Checked each frame rather than
-    // with a routine per sound, so a sound costs no allocation.
-    private float[] _readyAt = [];
-
     protected override void Start()
     {
         // Here rather than in Awake: the sources on child objects are only live once the whole scene has woken.
         // Start runs once, for the kept manager only, so the music starts once per app run.
         PlayBG(SoundType.BG, 0.5f);
-    }
-
-    protected override void Update()
-    {
-        if (_readyAt.Length != soundData.Length)
-        {
-            return;
-        }
-        var now = Time.GameTime;
-        for (var i = 0; i < soundData.Length; i++)
-        {
-            var row = soundData[i];
-            if (row is { canSound: false } && now >= _readyAt[i])
-            {
-                row.canSound = true;
-            }
-        }
     }
 
     /// <summary>Plays the first ready row of <paramref name="type"/> once, at the sound switch times <paramref name="vol"/>, then cools that row down.</summary>
@@ -63,7 +41,9 @@ public sealed class SoundManager : PersistentService<SoundManager>
                 continue;
             }
             OneShotSound?.PlayOneShot(row.clip, GameData.SoundVolume * vol);
-            CoolDown(i);
+            // A static callback with the row as its argument: a sound costs no allocation.
+            row.canSound = false;
+            DelayedCall(static cooled => cooled.canSound = true, row, CoolDownSeconds);
             return;
         }
     }
@@ -81,23 +61,7 @@ public sealed class SoundManager : PersistentService<SoundManager>
     public void StopBabyCry() => StopLooped(CrySound);
 
     /// <summary>Calls <paramref name="Callback"/> once after <paramref name="t"/> seconds of game time.</summary>
-    public RoutineHandle Delay(Action Callback, float t) => StartCoroutine(DelayRoutine(Callback, t));
-
-    private static IEnumerator DelayRoutine(Action callback, float t)
-    {
-        yield return new WaitForSeconds(t);
-        callback();
-    }
-
-    private void CoolDown(int row)
-    {
-        if (_readyAt.Length != soundData.Length)
-        {
-            _readyAt = new float[soundData.Length];
-        }
-        soundData[row].canSound = false;
-        _readyAt[row] = Time.GameTime + CoolDownSeconds;
-    }
+    public DelayHandle Delay(Action Callback, float t) => DelayedCall(Callback, t);
 
     private void PlayLooped(AudioSource? source, SoundType type, float volume)
     {
