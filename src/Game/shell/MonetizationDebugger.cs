@@ -43,7 +43,9 @@ public sealed class MonetizationDebugger : Component
             _taps++;
             if (_taps == TapsNeeded)
             {
-                AdConstants.EnableLogs();
+                MobileToast.Show("Logs Enabled", false);
+                PlayerPrefs.SetInt("UseLogs", 1);
+                PlayerPrefs.Save();
             }
         }
     }

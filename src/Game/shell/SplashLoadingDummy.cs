@@ -23,7 +23,6 @@ public sealed class SplashLoadingDummy : SplashCallback
 
     public override void OnPolicyAccepted()
     {
-        AdsManager.Instance?.SetAppOpenAutoShow(true);
         Title?.SetActive(true);
         StartCoroutine(LoadNextLevel());
     }

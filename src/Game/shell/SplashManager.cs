@@ -25,9 +25,10 @@ public sealed class SplashManager : Component
 
     protected override void Start()
     {
+        // App start: damaged settings go back to their defaults before anything plays.
+        SettingsPanel.CheckStoredSettings();
         // A damaged value reads as "not accepted", with one warning, rather than as whatever it happens to hold.
-        StoredSwitch.ReadSwitch(PolicyKey, 0);
-        if (AdConstants.PolicyAccepted)
+        if (StoredSwitch.ReadSwitch(PolicyKey, 0) == 1)
         {
             OnPolicyAccepted();
             return;
@@ -52,7 +53,8 @@ public sealed class SplashManager : Component
     public void Accept()
     {
         OnPolicyAccepted();
-        AdConstants.AcceptPolicy();
+        PlayerPrefs.SetInt(PolicyKey, 1);
+        PlayerPrefs.Save();
         PolicyPanel?.SetActive(false);
     }
 
