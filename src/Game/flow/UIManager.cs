@@ -38,6 +38,9 @@ public sealed class UIManager : Component
     /// <summary>The level's goal text.</summary>
     public Text? TargetText;
 
+    /// <summary>The coin emitter that cash pickups place at their screen point; its coins fly to the cash counter.</summary>
+    public CoinsGenerator? CashOnCanvas;
+
     /// <summary>Called by the game manager's set-up once the level exists: main menu, goal text, labels, rating prompts.</summary>
     public void Init()
     {

@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         game.UI = ui;
         // Gameplay first, so the full-screen touch area lies under every other panel's buttons.
         HudBuilder.Build(canvas.Transform, ui, buttons);
+        ui.CashOnCanvas = CoinsBuilder.CashOnCanvas(ui);
         MainMenuBuilder.Build(canvas.Transform, ui, buttons);
         ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
         ui.RefHolder = UiKit.Box(canvas.Transform, "RefHolder", UiBox.At(UiAnchor.TopLeft, 170f, -420f, 260f, 360f)).Transform;
