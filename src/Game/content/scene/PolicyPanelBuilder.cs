@@ -47,6 +47,7 @@ internal static class PolicyPanelBuilder
         UiKit.Label(card.Transform, Body);
         panel.m_PolicyBtn = UiKit.Button(card.Transform, ReadPolicy, null);
         panel.m_AcceptBtn = UiKit.Button(card.Transform, Accept, null);
+        panel.m_AcceptBtn.IsMain = true;
         return go;
     }
 }

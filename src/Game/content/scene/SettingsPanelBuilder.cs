@@ -32,6 +32,7 @@ internal static class SettingsPanelBuilder
         (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -130f);
         panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
         panel.closeButton = UiKit.Button(card.Transform, Close, null);
+        panel.closeButton.IsMain = true;
 
         root.GameObject.SetActive(false);
         // The HUD's settings button opens the popup; activating it is what opens it.

@@ -40,6 +40,7 @@ internal static class StarRatingBuilder
         }
         rating.stars = lit;
         rating.Submit = UiKit.Button(card.Transform, Submit, null);
+        rating.Submit.IsMain = true;
         var popupObject = popup.GameObject;
         UiKit.Button(card.Transform, Close, () =>
         {
