@@ -29,10 +29,10 @@ internal static class LevelCompletePanelBuilder
         UiKit.Label(cash.Transform, CoinMark);
         cash.GameObject.AddComponent<CashLabel>().Label = UiKit.Label(cash.Transform, Cash);
         ui.CashMultiplier = CashMultiplierBuilder.Build(panel.Transform);
-        var coins = panel.GameObject.AddComponent<CoinsGenerator>();
-        coins.endingPosition = cash.Transform;
-        ui.CashMultiplier.CoinsGen = coins;
         ui.NextUnlock = NextUnlockBuilder.Build(panel.Transform);
+        // Built last so the coins fly over everything on the panel; its pool holds the largest launch (10).
+        ui.CashMultiplier.CoinsGen = CoinsBuilder.Build(panel.Transform, "MultiplierCoins", cash.Transform.Find("Coin"),
+            CashMultiplier.RewardCoins, 0.1f);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

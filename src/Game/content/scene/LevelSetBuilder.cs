@@ -12,7 +12,7 @@ internal static class LevelSetBuilder
         var levels = go.AddComponent<LevelsManager>();
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
-        levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
+        levels.AllLevels = catalogue.Levels.Select(l => LevelBuilder.BuildTemplate(l, GeneratedContent.Track)).ToArray();
         // A level can restore any item of its doll without a pickable (save slots, the doll fix).
         foreach (var level in levels.AllLevels)
         {

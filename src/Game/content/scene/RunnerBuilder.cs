@@ -28,6 +28,10 @@ internal static class RunnerBuilder
         runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner);
         runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner);
         runner.SurfingBoard = Surfboard.Build(go.Transform);
+        if (tag == "Player")
+        {
+            PlayerMarker.Build(go.Transform);
+        }
         return runner;
     }
 
