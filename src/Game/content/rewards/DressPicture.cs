@@ -13,6 +13,9 @@ public static class DressPicture
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(0.45f, 0.6f, 0.65f));
     private static readonly Color Outline = Color.FromBytes(62, 36, 84);
 
+    // A three-quarter view from a little above: the cloth's roundness reads better than straight from the front.
+    private static readonly Matrix4x4 View = Matrix4x4.CreateRotationY(28f * MathF.PI / 180f) * Matrix4x4.CreateRotationX(12f * MathF.PI / 180f);
+
     /// <summary>The item in its colours on a clear background, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static Texture2D Colour(MeshDataHolder item, int width, int height) =>
         Draw(item, width, height, ghost: false);
@@ -85,9 +88,9 @@ public static class DressPicture
             var tris = piece.Triangles;
             for (var i = 0; i + 2 < tris.Length; i += 3)
             {
-                var a = Vector3.Transform(vertices[tris[i]], placement);
-                var b = Vector3.Transform(vertices[tris[i + 1]], placement);
-                var c = Vector3.Transform(vertices[tris[i + 2]], placement);
+                var a = Vector3.Transform(vertices[tris[i]], placement * View);
+                var b = Vector3.Transform(vertices[tris[i + 1]], placement * View);
+                var c = Vector3.Transform(vertices[tris[i + 2]], placement * View);
                 var normal = Vector3.Cross(b - a, c - a);
                 if (normal.LengthSquared() < 1e-12f)
                 {

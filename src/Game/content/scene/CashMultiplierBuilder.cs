@@ -13,23 +13,23 @@ internal static class CashMultiplierBuilder
     private static readonly (float From, float To, int Value)[] Zones =
         [(19.5f, 30f, 2), (6.5f, 19.5f, 3), (-6f, 6.5f, 5), (-19.5f, -6f, 3), (-30f, -19.5f, 2)];
 
-    private const float Radius = 400f;
-    private static readonly Vector2 Pivot = new(0f, -230f);
+    private const float Radius = 440f;
+    private static readonly Vector2 Pivot = new(0f, -330f);
 
-    private static readonly BadgeSpec WonBadge = new("WonCash", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 330f, 540f, 130f));
-    private static readonly LabelSpec WonCaption = new("Caption", "LEVEL CASH", 38, UiKit.VioletDark, UiBox.At(UiAnchor.Centre, -60f, 34f, 300f, 50f));
-    private static readonly LabelSpec WonAmount = new("WonCashText", "0", 64, UiKit.Ink, UiBox.At(UiAnchor.Centre, -60f, -22f, 300f, 76f));
+    private static readonly BadgeSpec WonBadge = new("WonCash", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 270f, 540f, 130f));
+    private static readonly LabelSpec WonCaption = new("Caption", "LEVEL CASH", 38, UiKit.VioletDark, UiBox.At(UiAnchor.Centre, 50f, 34f, 340f, 50f));
+    private static readonly LabelSpec WonAmount = new("WonCashText", "0", 64, UiKit.Ink, UiBox.At(UiAnchor.Centre, 50f, -22f, 340f, 76f));
     private static readonly UiBox WonCoin = UiBox.At(UiAnchor.Left, 80f, 0f, 88f, 88f);
     private static readonly LabelSpec WonCoinMark = new("CoinMark", "$", 60, UiKit.OrangeDark, WonCoin);
-    private static readonly UiBox DialFace = UiBox.At(UiAnchor.Centre, 0f, 20f, 780f, 440f);
+    private static readonly UiBox DialFace = UiBox.At(UiAnchor.Centre, 0f, -90f, 820f, 580f);
 
-    private static readonly ButtonSpec Multiply = new("MultiplyBtn", "", 0, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -400f, 640f, 200f));
+    private static readonly ButtonSpec Multiply = new("MultiplyBtn", "", 0, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -500f, 640f, 200f));
     private static readonly LabelSpec MultiplyCaption = new("Caption", "CLAIM", 44, Color.White, UiBox.At(UiAnchor.Centre, 0f, 48f, 400f, 60f));
     private static readonly LabelSpec MultipliedAmount = new("MultiplierCashText", "0", 84, Color.White, UiBox.At(UiAnchor.Centre, 0f, -26f, 520f, 100f));
     private static readonly BadgeSpec AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
     private static readonly LabelSpec AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
     private static readonly ButtonSpec NoThanks = new("NoThanksBtn", "No Thanks", 48, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
-        UiBox.At(UiAnchor.Centre, 0f, -600f, 420f, 110f));
+        UiBox.At(UiAnchor.Centre, 0f, -690f, 420f, 110f));
 
     /// <summary>Builds the multiplier under <paramref name="panel"/> (its own object, which its entrance scales from nothing).</summary>
     public static CashMultiplier Build(Transform panel)

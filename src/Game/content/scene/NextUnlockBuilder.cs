@@ -15,7 +15,7 @@ internal static class NextUnlockBuilder
 
     /// <summary>The unlockable dresses: which of the girl's dresses each one is, and its name on the bar.</summary>
     private static readonly (fillBarType Type, int DressIndex)[] Dresses =
-        [(fillBarType.Dress_1, 2), (fillBarType.Dress_2, 17), (fillBarType.Dress_3, 22)];
+        [(fillBarType.Dress_1, 4), (fillBarType.Dress_2, 11), (fillBarType.Dress_3, 22)];
 
     /// <summary>
     /// The fill before and after each completed level, level 1 first: three levels to the first dress, four to the
@@ -28,7 +28,7 @@ internal static class NextUnlockBuilder
         new(fillBarType.Dress_3, 0f, 0.2f), new(fillBarType.Dress_3, 0.2f, 0.4f), new(fillBarType.Dress_3, 0.4f, 0.6f), new(fillBarType.Dress_3, 0.6f, 0.8f), new(fillBarType.Dress_3, 0.8f, 1f),
     ];
 
-    private static readonly BadgeSpec Badge = new("NextUnlock", UiKit.Cream, UiBox.At(UiAnchor.Top, 0f, -500f, 620f, 330f));
+    private static readonly BadgeSpec Badge = new("NextUnlock", UiKit.Cream, UiBox.At(UiAnchor.Centre, -140f, 540f, 640f, 300f));
     private static readonly UiBox Picture = UiBox.At(UiAnchor.Left, 150f, 0f, 240f, 280f);
     private static readonly LabelSpec Caption = new("Caption", "NEXT DRESS", 44, UiKit.VioletDark, UiBox.At(UiAnchor.Right, -170f, 70f, 320f, 60f));
     private static readonly LabelSpec Percent = new("Percent", "0%", 96, UiKit.Pink, UiBox.At(UiAnchor.Right, -170f, -30f, 320f, 120f));
