@@ -28,7 +28,7 @@ internal static class ResultPanelBuilder
         UiKit.Panel(card.Transform, "Ribbon", spec.Ribbon, UiBox.At(UiAnchor.Top, 0f, -110f, 900f, 180f));
         UiKit.Label(card.Transform, new LabelSpec("Title", spec.Title, 96, Color.White, UiBox.At(UiAnchor.Top, 0f, -110f, 880f, 160f)));
         UiKit.Label(card.Transform, new LabelSpec("Line", spec.Line, 52, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 60f, 820f, 200f), Bold: false));
-        UiKit.Button(card.Transform, new ButtonSpec("ActionBtn", spec.Action, 80, spec.Style, UiBox.At(UiAnchor.Bottom, 0f, 150f, 580f, 180f)), onClick);
+        UiKit.Button(card.Transform, new ButtonSpec("ActionBtn", spec.Action, 80, spec.Style, UiBox.At(UiAnchor.Bottom, 0f, 150f, 580f, 180f)), onClick).IsMain = true;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
