@@ -55,7 +55,9 @@ internal static class CashMultiplierBuilder
         UiKit.Label(ad.Transform, AdLabel);
         multiplier.MultiplierButton = multiply.Transform.Parent;
 
+        // Enter or Space goes on to the next level, as the panel's other way out does not need an ad.
         var decline = UiKit.Button(root.Transform, NoThanks, multiplier.BUTTON_NoThanks);
+        decline.IsMain = true;
         multiplier.NoThanksButton = decline.Transform.Parent;
         return multiplier;
     }

@@ -46,6 +46,7 @@ internal static class UnlockPopupBuilder
         var ad = UiKit.Badge(claim.Transform, AdBadge);
         UiKit.Label(ad.Transform, AdLabel);
         var decline = UiKit.Button(card.Transform, NoThanks, popup.BUTTON_NoThanks);
+        decline.IsMain = true;
 
         bar.PopUp = root.GameObject;
         bar.ClaimButton = claim.Transform.Parent;
