@@ -26,6 +26,12 @@ public sealed class UIManager : Component
     /// <summary>The cash label; its parent is the cash counter group, hidden in the main menu.</summary>
     public Text? CashText;
 
+    /// <summary>The level-complete panel's cash multiplier.</summary>
+    public CashMultiplier? CashMultiplier;
+
+    /// <summary>The level-complete panel's next-unlock bar.</summary>
+    public NextUnlock? NextUnlock;
+
     /// <summary>The settings button (idle controls).</summary>
     public GameObject? SettingsBtn;
 
@@ -126,5 +132,10 @@ public sealed class UIManager : Component
 
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
-    private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
+    private void ShowLevelComplete()
+    {
+        LevelCompletePanel?.SetActive(true);
+        CashMultiplier?.Init();
+        NextUnlock?.Setup();
+    }
 }
