@@ -14,12 +14,15 @@ public static class HostCommandLine
     /// <summary>Exit code for options that could not be used.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The line that follows a refused option, pointing to the usage rather than printing it all.</summary>
+    public const string HelpHint = "Run with --help to see every option.";
+
     /// <summary>The largest window side accepted; larger sizes are typos rather than screens.</summary>
     public const int MaxWindowSide = 16384;
 
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/>; errors, each naming its option, then
-    /// the usage, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
+    /// one line pointing to --help, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
     /// </summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -81,9 +84,29 @@ public static class HostCommandLine
             HelpName = "name",
         };
 
+        var ads = new Option<Game.TestAdMode>("--ads")
+        {
+            Description = "How the test ad networks behave: fill, nofill, slow, or failing (the first network fails, the second fills)",
+            HelpName = "mode",
+            CustomParser = ParseAdMode,
+            DefaultValueFactory = _ => Game.TestAdMode.Fill,
+        };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Fetch the remote ad settings from this http(s) address [default: $" + Game.RemoteConfigService.AddressVariable + ", else none]",
+            HelpName = "url",
+            CustomParser = ParseRemoteConfig,
+        };
+        var consentRegion = new Option<string?>("--consent-region")
+        {
+            Description = "The player's two-letter region, which decides whether the consent form is asked (e.g. DE, US) [default: the system's]",
+            HelpName = "code",
+            CustomParser = ParseRegion,
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene, ads, remoteConfig, consentRegion,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -99,6 +122,9 @@ public static class HostCommandLine
                 FixedStep = result.GetValue(fixedStep),
                 RenderScale = result.GetValue(renderScale),
                 Scene = result.GetValue(scene),
+                AdMode = result.GetValue(ads),
+                RemoteConfig = result.GetValue(remoteConfig),
+                ConsentRegion = result.GetValue(consentRegion),
             };
             return 0;
         });
@@ -110,9 +136,8 @@ public static class HostCommandLine
             {
                 error.WriteLine($"error: {e.Message}");
             }
-            error.WriteLine();
-            // The usage goes with the errors, to the error stream, so a script's output stays clean.
-            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            // The whole usage would scroll the error out of sight: one line says where it is.
+            error.WriteLine(HelpHint);
             return new CommandLineResult(null, UsageError);
         }
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -174,10 +199,10 @@ public static class HostCommandLine
             return 1f;
         }
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            || !float.IsFinite(value) || value < Rendering.ModelRenderer.MinRenderScale || value > 1f)
+            || !float.IsFinite(value) || !QualitySettings.IsResolutionFactor(value))
         {
             r.AddError(string.Create(CultureInfo.InvariantCulture,
-                $"--render-scale must be a number from {Rendering.ModelRenderer.MinRenderScale} to 1, not '{text}'."));
+                $"--render-scale must be a number from {QualitySettings.MinResolutionFactor} to 1, not '{text}'."));
             return 1f;
         }
         return value;
@@ -235,6 +260,48 @@ public static class HostCommandLine
             return null;
         }
         return full;
+    }
+
+    private static Game.TestAdMode ParseAdMode(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return Game.TestAdMode.Fill;
+        }
+        if (!Game.TestAdBehaviour.TryParseMode(text, out var mode))
+        {
+            r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
+        }
+        return mode;
+    }
+
+    private static Uri? ParseRemoteConfig(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!Game.RemoteConfigService.TryParseAddress(text, out var address, out var error) || address is null)
+        {
+            r.AddError($"--remote-config: {error ?? "an address is needed"}");
+            return null;
+        }
+        return address;
+    }
+
+    private static string? ParseRegion(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        var code = text.Trim();
+        if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+        {
+            r.AddError($"--consent-region must be a two-letter region code such as DE or US, not '{text}'.");
+            return null;
+        }
+        return code.ToUpperInvariant();
     }
 
     private static bool TrySingleToken(ArgumentResult r, out string text)

@@ -15,18 +15,47 @@ public static class Program
             return command.ExitCode;
         }
         var options = command.Options!;
-        if (!ScenePicker.TryResolve(options.Scene, out var startScene, out var error))
+        if (!ScenePicker.TryResolve(options.Scene, out var requestedScene, out var error))
         {
             Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(HostCommandLine.HelpHint);
             return HostCommandLine.UsageError;
         }
         Log.Sink = WriteToStandardError;
+        if (!DataFolderCheck.TryPrepare(options.DataDirectory, out var dataFolder, out error))
+        {
+            Log.Error(error);
+            return 1;
+        }
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
-        GameStartup.Prepare(options.DataDirectory);
-        ScenePicker.Register(world);
-        var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale)) { StartScene = startScene };
+        world.Quality.ResolutionFactor = options.RenderScale;
+        ScenePicker.Register(world, DesktopServices.Open(dataFolder, MonetizationFrom(options)));
+        var host = new GameHost(world, options, font => new ModelRenderer(font))
+        {
+            StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,
+            DataFolder = dataFolder,
+        };
         return host.Run();
+    }
+
+    /// <summary>The monetization settings: the command line first, then the environment, then the system.</summary>
+    private static MonetizationOptions MonetizationFrom(HostOptions options)
+    {
+        var address = options.RemoteConfig;
+        if (address is null)
+        {
+            var fromEnvironment = Environment.GetEnvironmentVariable(RemoteConfigService.AddressVariable);
+            if (!RemoteConfigService.TryParseAddress(fromEnvironment, out address, out var error))
+            {
+                Log.Warning($"${RemoteConfigService.AddressVariable} is ignored: {error}");
+            }
+        }
+        var region = options.ConsentRegion ?? MonetizationServices.SystemRegion();
+        Log.Info(MonetizationServices.IsEuropeanRegion(region)
+            ? $"consent: region {region} is in the European area; the consent form is asked."
+            : $"consent: region {region ?? "unknown"} is outside the European area; no consent form.");
+        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region };
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

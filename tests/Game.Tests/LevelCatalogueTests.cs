@@ -49,7 +49,7 @@ public sealed class LevelCatalogueTests
         // Every AI path ends on or past its finish line, so the AI crosses the trigger.
         foreach (var level in catalogue.Levels.Where(l => l.HasAI))
         {
-            var finish = level.Objects.Single(o => o.Kind == TrackObjectKind.FinishLine).Position.Z;
+            var finish = level.Objects.OfType<FinishLineData>().Single().Position.Z;
             Assert.True(level.AIPath[^1].Z >= finish, level.File);
         }
     }
@@ -73,7 +73,7 @@ public sealed class LevelCatalogueTests
     public static TheoryData<string, string, string, string> BadLevels => new()
     {
         // path into the valid file, new JSON value (null removes the field), field named, words of the reason
-        { "objects.0.kind", "\"Trampoline\"", "objects[0].kind", "not one of FinishLine" },
+        { "objects.0.kind", "\"Trampoline\"", "objects[0].kind", "not one of" },
         { "goal", "null", "goal", "missing" },
         { "passingScore", "101", "passingScore", "outside 0 to 100" },
         { "doll", "\"Cat\"", "doll", "not one of Girl, Boy, Baby" },

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using DollRunner.Platform;
 
@@ -38,6 +37,9 @@ public sealed class UIManager : Component
 
     /// <summary>The level's goal text.</summary>
     public Text? TargetText;
+
+    /// <summary>The coin emitter that cash pickups place at their screen point; its coins fly to the cash counter.</summary>
+    public CoinsGenerator? CashOnCanvas;
 
     /// <summary>Called by the game manager's set-up once the level exists: main menu, goal text, labels, rating prompts.</summary>
     public void Init()
@@ -122,16 +124,7 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with the scene.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
     private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
-    }
 }

@@ -10,7 +10,7 @@ namespace DollRunner.Game;
 /// cooldown and the app-open pause on the game clock, chooses the network for each request (mediation first,
 /// then direct), and holds the one pending reward callback. Game code reaches it as <see cref="Instance"/>.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : PersistentService<AdsManager>
 {
     public const string Version = "3.0.0 Beta";
     public const string Release_Date = "May 29, 2024";
@@ -19,10 +19,9 @@ public sealed class AdsManager : Component
     public const string FirstLaunchKey = "FirstLaunch";
     public const string AppVersionKey = "AppVersion";
 
-    /// <summary>The live manager.</summary>
-    public static AdsManager? Instance;
-
     private static AdsRemoteSettings? m_Remote;
+
+    static AdsManager() => StaticState.Register(static () => m_Remote = null);
 
     /// <summary>Skip the auto-shown app-open ad on the first launch.</summary>
     public bool SkipFirstAppopen = true;
@@ -169,24 +168,10 @@ public sealed class AdsManager : Component
     // Ad timers run on the game clock: seconds since start, standing still while the game is paused.
     private static float Now => Time.GameTime;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-        MonetizationLogger.Enabled = AdConstants.UseLogs;
-    }
+    protected override void AwakeService() => MonetizationLogger.Enabled = AdConstants.UseLogs;
 
     protected override void Start()
     {
-        if (Instance != this)
-        {
-            return;
-        }
         ThreadDispatcher.Initialize();
         if (InitializeOnStart)
         {
@@ -696,11 +681,4 @@ public sealed class AdsManager : Component
         BannerAnchor.Center => 3,
         _ => 7,
     };
-
-    /// <summary>Forgets the cached settings; the start of a test run.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        m_Remote = null;
-    }
 }

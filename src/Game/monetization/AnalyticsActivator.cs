@@ -13,6 +13,8 @@ public static class AnalyticsActivator
     /// <summary>The configuration of the last activation; null before it.</summary>
     public static AnalyticsConfiguration? Configuration { get; private set; }
 
+    static AnalyticsActivator() => StaticState.Register(static () => Configuration = null);
+
     /// <summary>Called once by the host at app load.</summary>
     public static void Activate()
     {
@@ -30,6 +32,4 @@ public static class AnalyticsActivator
         }
         return false;
     }
-
-    internal static void ResetStatics() => Configuration = null;
 }

@@ -13,6 +13,8 @@ public sealed class AppOpenAdapter : Component
     /// <summary>Still in force for this app run.</summary>
     public static bool flag = true;
 
+    static AppOpenAdapter() => StaticState.Register(static () => flag = true);
+
     /// <summary>Real seconds since this adapter's object came into being.</summary>
     public float timer;
 
@@ -28,6 +30,4 @@ public sealed class AppOpenAdapter : Component
             AdsManager.Instance?.SetAppOpenAutoShow(false);
         }
     }
-
-    internal static void ResetStatics() => flag = true;
 }

@@ -15,6 +15,8 @@ public sealed class ThreadDispatcher : Component
     private static volatile bool adEventsQueueEmpty = true;
     private static bool isInitialized;
 
+    static ThreadDispatcher() => StaticState.Register(ResetStatics);
+
     /// <summary>Callbacks waiting for the main thread.</summary>
     public static int PendingCount
     {
@@ -99,7 +101,7 @@ public sealed class ThreadDispatcher : Component
     }
 
     /// <summary>Forgets queued callbacks and the object; the start of a test run.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         lock (adEventsQueue)
         {

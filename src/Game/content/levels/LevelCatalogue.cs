@@ -122,8 +122,12 @@ public sealed class LevelCatalogue
             throw f.Error("aiPath", "is empty, but the level has an AI runner");
         }
 
+        var doll = f.Enum<PlayerType>("doll");
+        var shape = new LevelShape(file, doll, hasAI, hasItems, length, width);
+
         var outfitList = f.Array("referenceOutfit", 0, 5);
         var outfit = new List<OutfitItemData>();
+        var objects = new List<TrackObjectData>();
         var seen = new HashSet<WearableCategory>();
         n = 0;
         foreach (var o in outfitList.EnumerateArray())
@@ -140,7 +144,18 @@ public sealed class LevelCatalogue
             {
                 throw item.Error("category", $"{info.ItemCategory} appears twice in the outfit");
             }
-            outfit.Add(new OutfitItemData(info, item.Vector("pickable", min, onRoadMax)));
+            Vector3? at = null;
+            if (item.Has("pickable"))
+            {
+                // The outfit's own item stands on the track where the file says, through the same kind as any pickable.
+                if (info.ItemIndex > WardrobeTables.Count(info.ItemCategory))
+                {
+                    throw item.Error("index", $"is {info.ItemIndex}, but the wardrobe has {info.ItemCategory} 1 to {WardrobeTables.Count(info.ItemCategory)}");
+                }
+                at = item.Vector("pickable", min, onRoadMax);
+                objects.Add(new PickableData { Info = info.Clone(), Position = at.Value, OutfitEntry = n, Field = $"referenceOutfit[{n}].pickable" });
+            }
+            outfit.Add(new OutfitItemData(info, at));
             n++;
         }
 
@@ -158,25 +173,26 @@ public sealed class LevelCatalogue
         }
 
         var objectList = f.Array("objects", 1, 10000);
-        var objects = new List<TrackObjectData>();
         var finishes = 0;
         n = 0;
         foreach (var o in objectList.EnumerateArray())
         {
-            var obj = JsonFields.Of(file, $"objects[{n}]", o, "kind", "position", "values");
-            var kind = obj.Enum<TrackObjectKind>("kind");
-            var position = obj.Vector("position", min, onRoadMax);
-            var values = ReadValues(obj, kind);
-            if (kind == TrackObjectKind.FinishLine)
+            var obj = ReadObject(file, $"objects[{n}]", o, shape);
+            if (obj is FinishLineData)
             {
                 finishes++;
             }
-            objects.Add(new TrackObjectData(kind, position, values));
+            objects.Add(obj);
             n++;
         }
         if (finishes != 1)
         {
             throw f.Error("objects", $"holds {finishes} finish lines; a level needs exactly one");
+        }
+        var check = new TrackCheck(shape, objects);
+        foreach (var obj in objects)
+        {
+            obj.Check(check);
         }
 
         var ending = f.Object("ending", "playerJudge", "aiJudge", "win");
@@ -185,7 +201,7 @@ public sealed class LevelCatalogue
         return new LevelData
         {
             File = file,
-            Doll = f.Enum<PlayerType>("doll"),
+            Doll = doll,
             Environment = f.Enum<LevelType>("environment"),
             HasAI = hasAI,
             HasItems = hasItems,
@@ -253,29 +269,20 @@ public sealed class LevelCatalogue
         return runs;
     }
 
-    private static Dictionary<string, float> ReadValues(JsonFields obj, TrackObjectKind kind)
+    /// <summary>One entry of "objects": its kind from the registry, its position, and the values its kind reads.</summary>
+    private static TrackObjectData ReadObject(string file, string field, JsonElement element, LevelShape shape)
     {
-        var names = ValueNames(kind);
-        var values = new Dictionary<string, float>(StringComparer.Ordinal);
-        if (!obj.Has("values"))
+        var obj = JsonFields.Of(file, field, element, "kind", "position", "values");
+        var name = obj.Required("kind");
+        if (name.ValueKind != JsonValueKind.String || TrackObjectKinds.Find(name.GetString()!) is not { } kind)
         {
-            return values;
+            throw obj.Error("kind", $"is {name.GetRawText()}, not one of {TrackObjectKinds.Names}");
         }
-        var v = obj.Object("values", names);
-        foreach (var name in names)
-        {
-            if (v.Has(name))
-            {
-                values[name] = v.Float(name, -10000f, 10000f);
-            }
-        }
-        return values;
+        var position = obj.Vector("position", shape.Min, shape.Max);
+        JsonElement? values = obj.Has("values") ? obj.Required("values") : null;
+        var reader = new TrackValues(file, field, values, kind.Values, position, shape);
+        return kind.Read(reader) with { Position = position, Field = field };
     }
-
-    /// <summary>The values each kind of track object takes from its file; a kind that is not listed takes none.</summary>
-    private static readonly Dictionary<TrackObjectKind, string[]> Values = new();
-
-    private static string[] ValueNames(TrackObjectKind kind) => Values.TryGetValue(kind, out var names) ? names : [];
 
     private static JsonDocument Parse(string file, string json)
     {

@@ -18,6 +18,8 @@ public sealed class MonetizationServices
 
     private static MonetizationServices? _current;
 
+    static MonetizationServices() => Platform.StaticState.Register(static () => _current = null);
+
     public MonetizationServices(MonetizationOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -73,6 +75,4 @@ public sealed class MonetizationServices
             return null;
         }
     }
-
-    internal static void Reset() => _current = null;
 }

@@ -1,0 +1,26 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The platform services the host chooses and hands to the game with <see cref="GameScenes.Register"/>: the
+/// desktop opens the real store, device and analytics file and uses the simulated ad network; tests hand in
+/// their own. A service the game gains later is one more property here.
+/// </summary>
+public sealed record GameServices
+{
+    /// <summary>Where the game keeps its saved state.</summary>
+    public required IPreferenceStore Preferences { get; init; }
+
+    /// <summary>The device and app facts (memory, battery, toasts, vibration, the browser).</summary>
+    public required IDeviceInfo Device { get; init; }
+
+    /// <summary>Where analytics events go; null sends them nowhere (they are still recorded in memory).</summary>
+    public IAnalyticsSink? Analytics { get; init; }
+
+    /// <summary>
+    /// The services the monetization layer talks to (ad networks, consent, remote configuration, analytics,
+    /// attribution); null for an offline set with the default ad behaviour and no remote address.
+    /// </summary>
+    public MonetizationServices? Monetization { get; init; }
+}
