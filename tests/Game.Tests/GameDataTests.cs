@@ -17,7 +17,9 @@ public sealed class GameDataTests : GameTest
         Assert.Equal(1, GameData.MusicVolume);
         Assert.Equal(0, GameData.IsRated);
         Assert.Equal("", GameData.LevelDificulty);
-        Assert.Equal(0, Prefs.Count);
+        // The analytics activation at app load marks the first launch; nothing else is written.
+        Assert.Equal(1, Prefs.Count);
+        Assert.Equal(0, PlayerPrefs.GetInt("FirstLaunch", 1));
     }
 
     [Fact]

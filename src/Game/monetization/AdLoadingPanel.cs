@@ -131,7 +131,8 @@ public sealed class AdLoadingPanel : Component
         bar.FillAmount = 0f;
         // Each request follows its own fill, so its callback fires once whatever a later request does to the bar.
         var request = new Request(bar, CallBack);
-        Tween.To(request, static r => ((Request)r).Fill, static (r, f) => ((Request)r).Set(f), 1f, FillSeconds)
+        // Targeting the bar ties the tween to the scene: a reload that takes the panel away takes the request too.
+        Tween.To(bar, _ => request.Fill, (_, f) => request.Set(f), 1f, FillSeconds)
             .SetEase(Ease.Linear)
             .OnComplete(() =>
             {

@@ -20,7 +20,7 @@ public static class CloudAnalyticsManager
                 MonetizationLogger.LogError("Cloud analytics dependencies could not be resolved: "
                     + (t.IsCompletedSuccessfully ? t.Result.ToString() : t.Exception?.GetBaseException().Message));
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Ad storage, analytics storage, ad user data and ad personalisation: all granted when ads may be personalised, else all denied.</summary>

@@ -33,12 +33,12 @@ public sealed class FetchAdsRemoteSettings : Component
             {
                 MonetizationLogger.LogError("Could not resolve all remote configuration dependencies: " + dependencyStatus);
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void InitializeRemoteConfig()
     {
-        Service.SetDefaultsAsync(new Dictionary<string, string>()).ContinueWith(_ => OnMain(() => FetchDataAsync()), TaskScheduler.Default);
+        Service.SetDefaultsAsync(new Dictionary<string, string>()).ContinueWith(_ => OnMain(() => FetchDataAsync()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>One fetch, always asked afresh; its end continues on the main thread.</summary>
@@ -46,7 +46,7 @@ public sealed class FetchAdsRemoteSettings : Component
     {
         MonetizationLogger.Log("Fetching data...");
         var fetch = Service.FetchAsync(TimeSpan.Zero);
-        fetch.ContinueWith(t => OnMain(() => FetchComplete(t)), TaskScheduler.Default);
+        fetch.ContinueWith(t => OnMain(() => FetchComplete(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return fetch;
     }
 
@@ -69,7 +69,7 @@ public sealed class FetchAdsRemoteSettings : Component
             MonetizationLogger.Log(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready for use. Last fetch time {0}.",
                 service.FetchTime.ToString("u", CultureInfo.InvariantCulture)));
             ParseData(service.GetValue(RemoteKey));
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Reads a fetched "AdsSettings" value; empty or "{}" changes nothing, and so does one that cannot be read.</summary>

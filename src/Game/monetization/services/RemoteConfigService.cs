@@ -89,7 +89,7 @@ public sealed class RemoteConfigService
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>The dependency check of the cloud SDK; nothing to fix on the desktop.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(static () => DependencyStatus.Available);
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
     /// <summary>Sets the values in force before any fetch has been activated.</summary>
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, string> defaults)
