@@ -33,7 +33,7 @@ public abstract class GameTest : IDisposable
         World.Audio.UseBackend(Audio);
         World.Rendering.SetScreenSize(1080, 1920);
         Analytics = new JsonLinesAnalyticsSink(DataDirectory);
-        Services = new MonetizationServices(new MonetizationOptions { DataFolder = DataDirectory });
+        Services = new MonetizationServices(MonetizationSettings());
         // Ad, consent and analytics work waits until a test lets it finish (CompleteAdWork), on worker threads.
         Services.Latency.HoldWork = true;
         GameScenes.Register(World, new GameServices
@@ -42,7 +42,28 @@ public abstract class GameTest : IDisposable
             Device = DeviceInfo,
             Analytics = Analytics,
             Monetization = Services,
+            Review = Reviews,
         });
+        // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
+        Prefs.SetInt(FakeRating.IsRatedKey, 1);
+    }
+
+    /// <summary>The monetization settings of this test's app runs; a test overrides it for a remote address or a region.</summary>
+    protected virtual MonetizationOptions MonetizationSettings() => new() { DataFolder = DataDirectory };
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for answers that come over a real socket; fails after <paramref name="seconds"/> of real time.</summary>
+    protected void RunUntil(Func<bool> done, float seconds = 5f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Still waiting after {seconds} s.");
+            }
+            Thread.Sleep(2);
+            RunFrame();
+        }
     }
 
     protected World World { get; private set; } = null!;
@@ -51,6 +72,7 @@ public abstract class GameTest : IDisposable
     protected ScriptedDevice DeviceInfo { get; }
     protected RecordingAudioBackend Audio { get; private set; } = null!;
     protected JsonLinesAnalyticsSink Analytics { get; private set; } = null!;
+    protected ScriptedReviewService Reviews { get; } = new();
 
     protected static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game scene is loaded.");
     protected static UIManager UI => Game.UI!;

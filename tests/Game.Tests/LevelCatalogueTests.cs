@@ -105,6 +105,39 @@ public sealed class LevelCatalogueTests
         Assert.StartsWith("level_09.json: " + field + ": ", e.Message);
     }
 
+    public static TheoryData<string, string, string> BadText => new()
+    {
+        // path into the valid file, raw JSON text put there, field named
+        { "goal", "\"Win \\uD800!\"", "goal" },
+        { "doll", "\"\\uDC00\"", "doll" },
+        { "objects.0.kind", "\"Finish\\uD83DLine\"", "objects[0].kind" },
+        { "referenceOutfit.0.category", "\"\\uDBFF\"", "referenceOutfit[0].category" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void ParseLevel_RefusesTextThatIsNotValidUnicode_NamingTheField(string path, string raw, string field)
+    {
+        // A placeholder is swapped for the raw text afterwards: a JSON writer would not produce a lone surrogate.
+        var json = Change(Valid, path, "\"@@\"").Replace("\"@@\"", raw);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("level_09.json", json));
+
+        Assert.Equal(("level_09.json", field), (e.FileName, e.Field));
+        Assert.Contains("not valid text", e.Reason);
+    }
+
+    [Fact]
+    public void ParseLevel_RefusesAFieldNameThatIsNotValidUnicode()
+    {
+        var json = Valid.Replace("\"goal\": \"Win!\"", "\"goal\": \"Win!\", \"go\\uD800al\": 1");
+
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("level_09.json", json));
+
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains("not valid text", e.Reason);
+    }
+
     [Fact]
     public void ParseLevel_RefusesTextThatIsNotJson()
     {
@@ -149,6 +182,29 @@ public sealed class LevelCatalogueTests
 
             Assert.Equal("levels[0]", e.Field);
             Assert.Contains("inside the levels folder", e.Reason);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Load_RefusesALevelFileThatIsNotUtf8()
+    {
+        var folder = Directory.CreateTempSubdirectory("dollrunner-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "catalogue.json"),
+                """{ "levels": ["a.json"], "runs": [{ "index": 0, "levelCount": 1 }, { "index": 0, "levelCount": 0 }] }""");
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Valid.Replace("Win!", "Win@"));
+            bytes[Array.IndexOf(bytes, (byte)'@')] = 0xC3; // a lead byte with no continuation
+            File.WriteAllBytes(Path.Combine(folder, "a.json"), bytes);
+
+            var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.Load(folder));
+
+            Assert.Equal(("a.json", "(file)"), (e.FileName, e.Field));
+            Assert.Contains("not valid UTF-8", e.Reason);
         }
         finally
         {

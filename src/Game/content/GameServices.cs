@@ -23,4 +23,16 @@ public sealed record GameServices
     /// attribution); null for an offline set with the default ad behaviour and no remote address.
     /// </summary>
     public MonetizationServices? Monetization { get; init; }
+
+    /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
+    public IReviewService? Review { get; init; }
+
+    /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
+    public int? QualityLevel { get; init; }
+
+    /// <summary>A target frame rate pinned over every performance profile; null follows the profile.</summary>
+    public int? TargetFrameRate { get; init; }
+
+    /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
+    public bool ShowFrameRate { get; init; }
 }

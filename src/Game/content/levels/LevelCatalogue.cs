@@ -56,7 +56,7 @@ public sealed class LevelCatalogue
         {
             throw new LevelFileException(CatalogueFile, "(file)", $"not found in {folder}");
         }
-        using var doc = Parse(CatalogueFile, File.ReadAllText(path));
+        using var doc = Parse(CatalogueFile, ReadText(CatalogueFile, path));
         var root = JsonFields.Of(CatalogueFile, "", doc.RootElement, "levels", "runs");
         var list = root.Array("levels", 1, 10000);
         var levels = new List<LevelData>();
@@ -64,11 +64,11 @@ public sealed class LevelCatalogue
         foreach (var entry in list.EnumerateArray())
         {
             var field = $"levels[{i}]";
-            if (entry.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.GetString()))
+            var name = root.TextAt(entry, field);
+            if (string.IsNullOrWhiteSpace(name))
             {
                 throw root.Error(field, "must be a level file name");
             }
-            var name = entry.GetString()!;
             // Names only: the catalogue may not reach outside its folder.
             if (name != Path.GetFileName(name) || !name.EndsWith(".json", StringComparison.Ordinal))
             {
@@ -79,7 +79,7 @@ public sealed class LevelCatalogue
             {
                 throw root.Error(field, $"\"{name}\" does not exist");
             }
-            levels.Add(ParseLevel(name, File.ReadAllText(file)));
+            levels.Add(ParseLevel(name, ReadText(name, file)));
             i++;
         }
         var runs = ParseRuns(root);
@@ -274,7 +274,7 @@ public sealed class LevelCatalogue
     {
         var obj = JsonFields.Of(file, field, element, "kind", "position", "values");
         var name = obj.Required("kind");
-        if (name.ValueKind != JsonValueKind.String || TrackObjectKinds.Find(name.GetString()!) is not { } kind)
+        if (obj.TextAt(name, "kind") is not { } text || TrackObjectKinds.Find(text) is not { } kind)
         {
             throw obj.Error("kind", $"is {name.GetRawText()}, not one of {TrackObjectKinds.Names}");
         }
@@ -282,6 +282,21 @@ public sealed class LevelCatalogue
         JsonElement? values = obj.Has("values") ? obj.Required("values") : null;
         var reader = new TrackValues(file, field, values, kind.Values, position, shape);
         return kind.Read(reader) with { Position = position, Field = field };
+    }
+
+    // Strict: a byte that is not UTF-8 is refused instead of turning into a replacement mark in a goal text.
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static string ReadText(string file, string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new LevelFileException(file, "(file)", $"is not valid UTF-8 text (byte {e.Index} of a bad sequence)");
+        }
     }
 
     private static JsonDocument Parse(string file, string json)

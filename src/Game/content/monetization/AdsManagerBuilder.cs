@@ -12,16 +12,19 @@ internal static class AdsManagerBuilder
     /// <summary>Where the privacy policy is published.</summary>
     public const string PrivacyPolicyAddress = "https://dollrunner.example/privacy";
 
-    public static void Build()
+    /// <summary>Builds the manager, or returns the live one when an earlier scene built it.</summary>
+    public static AdsManager Build(GameServices services)
     {
-        if (AdsManager.Instance is not null)
+        _ = services;
+        if (AdsManager.Instance is { } live)
         {
-            return;
+            return live;
         }
         InternetPanelBuilder.Register();
         var go = new GameObject("AdsManager");
         var ads = go.AddComponent<AdsManager>();
-        // Until the splash exists, a game scene started on its own starts the networks itself.
+        // A game scene started on its own (tests, --scene) starts the networks itself; the splash clears this and
+        // starts them when the privacy policy is accepted.
         ads.InitializeOnStart = true;
         ads.PrivacyPolicy = PrivacyPolicyAddress;
         ads.AppID = "dollrunner-direct-app";
@@ -41,5 +44,6 @@ internal static class AdsManagerBuilder
         ads.RemoteConfig = go.AddComponent<FetchAdsRemoteSettings>();
         TestAdScreensBuilder.Build(go.Transform);
         ConsentFormBuilder.Build(go.Transform);
+        return ads;
     }
 }
