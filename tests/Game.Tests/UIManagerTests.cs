@@ -63,24 +63,33 @@ public sealed class UIManagerTests : GameTest
     [InlineData(9, 5, 0, 1)]
     public void RateUs_OpensThePopupOnLevel2_AndTheStoreReviewFromLevel5WithMoreThan3Stars(int level, int stars, int popups, int reviews)
     {
-        var prompts = new RecordingRatingPrompts();
-        RatingPrompts.Current = prompts;
         GameData.VisibleLevelId = level;
         PlayerPrefs.SetInt("Rating", stars);
+        PlayerPrefs.DeleteKey(FakeRating.IsRatedKey);
 
         LoadGame();
+        World.Frame(Frame);
 
-        Assert.Equal((popups, reviews), (prompts.FakeRatingShown, prompts.ReviewsRequested));
+        Assert.Equal((popups, reviews), (FakeRating.instance!.Popup!.ActiveSelf ? 1 : 0, Reviews.Launches.Count));
     }
 
     [Fact]
-    public void UpdateCash_ShowsPlainDigits()
+    public void CashLabel_ShowsTheStoredBalanceInPlainDigits_WhateverTheSystemsNumberFormat()
     {
-        LoadGame();
-        GameData.Coins = 12345;
-        UI.UpdateCash();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // German groups thousands with a dot; the label never does.
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            GameData.Coins = 1234567;
+            LoadGame();
 
-        Assert.Equal("12345", UI.CashText!.Value);
+            Assert.Equal("1234567", UI.CashText!.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     private static List<string> VisiblePanels() =>
