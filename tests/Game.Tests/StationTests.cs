@@ -115,7 +115,7 @@ public sealed class StationTests : TrackTest
         Assert.True(house.AdIcon.ActiveSelf);
         for (var t = 0f; t < 1f && house.AdIcon.ActiveSelf; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
         Assert.False(house.AdIcon.ActiveSelf);
         Assert.False(WearsTheReference(Player), "repaired before the right door opened");
@@ -152,7 +152,7 @@ public sealed class StationTests : TrackTest
         // The runner halts on the pad's edge.
         for (var t = 0f; t < 1f && free.GameObject.ActiveSelf; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
 
         Assert.False(free.GameObject.ActiveSelf);
@@ -205,8 +205,10 @@ public sealed class StationTests : TrackTest
 
     private void StartRunWithAds(string file)
     {
-        LoadLevel(LevelIndex(file));
-        CompleteAdWork();
+        var index = LevelIndex(file);
+        GameData.VisibleLevelId = index + 1;
+        GameData.LevelNo = index;
+        LoadGameWithAds();
         Press("PlayBtn");
         if (CurrentLevel.HasAI)
         {
@@ -221,14 +223,14 @@ public sealed class StationTests : TrackTest
     {
         var p = Player.Transform.Position;
         Player.Transform.Position = new Vector3(p.X, p.Y, CurrentLevel.Transform.Position.Z + z);
-        World.Frame(Frame);
+        RunFrame();
     }
 
     private void WaitForAd()
     {
         for (var t = 0f; t < 2f && !Network.Screen!.IsShowing; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
         Assert.True(Network.Screen!.IsShowing, "no ad was shown");
     }

@@ -4,7 +4,7 @@ namespace DollRunner.Game.Content;
 
 /// <summary>
 /// Removes another object of the level when the scene starts: a level that reuses a layout leaves out what it
-/// does not need. Values: "target" (the index in the file's "objects" of an earlier object, not the finish line),
+/// does not need. Values: "target" (the index in the file's "objects" of another object, not the finish line),
 /// "destroyOnStart" (default true; false keeps the target).
 /// </summary>
 public sealed record RemoverData : TrackObjectData
@@ -25,9 +25,9 @@ public sealed record RemoverData : TrackObjectData
         {
             throw level.Error(this, "values.target", $"is {Target}: no object of the file has that index");
         }
-        if (ReferenceEquals(target, this) || IndexOf(Field) < Target)
+        if (ReferenceEquals(target, this))
         {
-            throw level.Error(this, "values.target", $"is {Target}: a remover removes an object listed before it");
+            throw level.Error(this, "values.target", $"is {Target}, the remover itself");
         }
         if (target is FinishLineData)
         {
@@ -40,8 +40,11 @@ public sealed record RemoverData : TrackObjectData
         var go = build.Place("Remover", this);
         var remover = go.AddComponent<ItemsRemover>();
         remover.DestroyOnStart = DestroyOnStart;
-        var target = Find(build.Data.Objects) is { } data ? build.BuiltFor(data) : null;
-        remover.Items = target is null ? [] : [target];
+        // The target may be built after the remover.
+        if (Find(build.Data.Objects) is { } target)
+        {
+            build.Later(() => remover.Items = [build.BuiltFor(target)]);
+        }
         return go;
     }
 
@@ -57,8 +60,4 @@ public sealed record RemoverData : TrackObjectData
         }
         return null;
     }
-
-    // "objects[7]" → 7.
-    private static int IndexOf(string field) =>
-        field.StartsWith("objects[", StringComparison.Ordinal) && int.TryParse(field.AsSpan(8, field.Length - 9), out var i) ? i : -1;
 }
