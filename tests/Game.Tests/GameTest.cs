@@ -18,7 +18,7 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        GameStatics.Reset();
+        StaticState.ResetAll();
         DataDirectory = Directory.CreateTempSubdirectory("dollrunner-game-").FullName;
         Prefs = new MemoryPreferenceStore();
         PlayerPrefs.Use(Prefs);
@@ -156,7 +156,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
-        GameStatics.Reset();
+        StaticState.ResetAll();
         PlayerPrefs.Use(null);
         Device.Use(null);
         try

@@ -7,23 +7,23 @@ public sealed class SceneTests : WorldTest
 
     private readonly List<string> _built = new();
 
-    /// <summary>A persistent service as the game writes them: the first keeps itself, later copies remove themselves.</summary>
-    private sealed class Service : Component
+    /// <summary>A persistent service: counts what ran on each copy.</summary>
+    private sealed class Service : PersistentService<Service>
     {
-        public static Service? Instance;
+        public static int Copies;
         public int Awakes;
+        public int Starts;
+        public int Updates;
 
-        protected override void Awake()
+        protected override void AwakeService() => Awakes++;
+
+        protected override void Start()
         {
-            if (Instance is not null && Instance != this)
-            {
-                Destroy(GameObject);
-                return;
-            }
-            Awakes++;
-            Instance = this;
-            DontDestroyOnLoad(GameObject);
+            Starts++;
+            Copies += IsInstance ? 0 : 1;
         }
+
+        protected override void Update() => Updates++;
     }
 
     /// <summary>A scene component whose Awake checks that the builder wired it.</summary>
@@ -58,7 +58,8 @@ public sealed class SceneTests : WorldTest
 
     public SceneTests()
     {
-        Service.Instance = null;
+        StaticState.ResetAll();
+        Service.Copies = 0;
         World.Scenes.Register(Splash, "splash", scene =>
         {
             _built.Add("splash");
@@ -126,9 +127,28 @@ public sealed class SceneTests : WorldTest
         Assert.False(service.IsDestroyed);
         Assert.Equal(1, service.Awakes);
         Assert.Same(World.Scenes.Persistent, service.GameObject.Scene);
-        // The reload's own copy of the service removed itself.
+        // The reload's own copy of the service removed itself without ever running.
         Assert.Single(EngineObject.FindObjectsOfType<Service>());
+        Assert.Equal(0, Service.Copies);
+        Assert.Equal(1, service.Starts);
+        Assert.Equal(3, service.Updates);
         Assert.Equal(Game, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    [Fact]
+    public void Service_IsForgotten_WhenDestroyed_AndByTheStaticReset()
+    {
+        SceneManager.LoadScene(Game);
+        var first = Service.Instance!;
+        EngineObject.DestroyImmediate(first.GameObject);
+        Assert.Null(Service.Instance);
+
+        // A fresh one takes over; the tests' reset forgets it as a new app would.
+        new GameObject("service").AddComponent<Service>();
+        Assert.NotNull(Service.Instance);
+        Assert.NotSame(first, Service.Instance);
+        StaticState.ResetAll();
+        Assert.Null(Service.Instance);
     }
 
     [Fact]

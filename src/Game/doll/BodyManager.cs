@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DollRunner.Platform;
 
@@ -352,15 +351,6 @@ public sealed class BodyManager : Component
         }
         HasToiletRolls = PlayerPrefs.GetInt(ToiletPaperKey(CharacterType), 0) == 1;
         ToiletPaper?.SetActive(HasToiletRolls);
-    }
-
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with the doll.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
     }
 
     private void Dance() => player?.SwitchAnimation(PlayerManager.AnimationsName.RampDance);

@@ -86,9 +86,6 @@ public sealed class ComparisonManager : Component
         }
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with this object.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
     /// <summary>
     /// The outfit rule: hair matches on index and colour, the other four categories on index alone, anything
     /// else never.
@@ -296,10 +293,4 @@ public sealed class ComparisonManager : Component
     }
 
     private static Level? CurrentLevel => GameManager.Instance?.Levels?.CurrentLevel;
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
-    }
 }

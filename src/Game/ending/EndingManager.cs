@@ -102,9 +102,6 @@ public sealed class EndingManager : Component
     /// <summary>Starts the victory; no step of the game calls it, a scene event may.</summary>
     public void TransferToWinningPoint() => StartCoroutine(EndingSequence());
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with this object.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
     /// <summary>The stage height for the player's doll: legs lift a girl or boy; a baby stands lower, a third as much with shaped legs.</summary>
     public float StageHeight(float y)
     {
@@ -273,10 +270,4 @@ public sealed class EndingManager : Component
     }
 
     private static float Height(PlayerManager runner) => runner.MovementManager?.desireHight ?? 0f;
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
-    }
 }

@@ -15,6 +15,8 @@ public static class GameData
     /// <summary>Cash collected in the level being played; zeroed at each level set-up, never stored.</summary>
     public static int Temp_Coins;
 
+    static GameData() => StaticState.Register(static () => Temp_Coins = 0);
+
     /// <summary>Index into the level catalogue of the level to play.</summary>
     public static int LevelNo
     {

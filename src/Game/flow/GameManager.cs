@@ -13,6 +13,8 @@ public sealed class GameManager : Component
     /// <summary>The scene's game manager.</summary>
     public static GameManager? Instance;
 
+    static GameManager() => StaticState.Register(static () => Instance = null);
+
     /// <summary>Panels and HUD.</summary>
     public UIManager? UI;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DollRunner.Platform;
 
@@ -8,49 +7,13 @@ namespace DollRunner.Game;
 /// Spawns particle effects from a table of templates, reusing one instance per row. Created with the first
 /// game scene and kept for the app's life; the copy a later scene load creates removes itself.
 /// </summary>
-public sealed class ParticleManager : Component
+public sealed class ParticleManager : PersistentService<ParticleManager>
 {
     /// <summary>Seconds a non-looping effect stays active after its cycle ends.</summary>
     public const float LingerSeconds = 2f;
 
-    /// <summary>The live service.</summary>
-    public static ParticleManager? Instance;
-
     /// <summary>The particle table.</summary>
     public ParticleClass[] particleData = [];
-
-    // Pending deactivations; a later spawn never cancels an earlier one's timer. Kept in a list rather than a
-    // routine per spawn so a pickup costs no allocation once the list has grown.
-    private readonly List<(ParticleClass Row, float Due)> _deactivations = new();
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void Update()
-    {
-        var now = Time.GameTime;
-        for (var i = 0; i < _deactivations.Count; i++)
-        {
-            var (row, due) = _deactivations[i];
-            if (now < due)
-            {
-                continue;
-            }
-            _deactivations.RemoveAt(i--);
-            if (row.particleHolder)
-            {
-                row.particleHolder!.SetActive(false);
-            }
-        }
-    }
 
     /// <summary>
     /// Shows the effect of <paramref name="type"/>: reuses the row's instance (or makes a fresh one when
@@ -99,7 +62,8 @@ public sealed class ParticleManager : Component
             effect.Looping = loop;
             if (!loop)
             {
-                _deactivations.Add((row, Time.GameTime + effect.Duration + LingerSeconds));
+                // A later spawn never cancels an earlier one's deactivation; a static callback keeps a pickup free of allocations.
+                DelayedCall(Deactivate, row, effect.Duration + LingerSeconds);
             }
         }
         return instance;
@@ -118,12 +82,15 @@ public sealed class ParticleManager : Component
     }
 
     /// <summary>Calls <paramref name="Callback"/> once after <paramref name="t"/> seconds of game time.</summary>
-    public RoutineHandle Delay(Action Callback, float t) => StartCoroutine(DelayRoutine(Callback, t));
+    public DelayHandle Delay(Action Callback, float t) => DelayedCall(Callback, t);
 
-    private static IEnumerator DelayRoutine(Action callback, float t)
+    private static void Deactivate(ParticleClass row)
     {
-        yield return new WaitForSeconds(t);
-        callback();
+        // The instance may have gone with its parent's scene meanwhile.
+        if (row.particleHolder)
+        {
+            row.particleHolder!.SetActive(false);
+        }
     }
 
     private ParticleClass? FirstOfType(ParticleType type)

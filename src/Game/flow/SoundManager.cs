@@ -1,4 +1,3 @@
-using System.Collections;
 using DollRunner.Platform;
 
 namespace DollRunner.Game;
@@ -7,13 +6,10 @@ namespace DollRunner.Game;
 /// Plays the game's one-shot effects and its looping music. Created with the first game scene and kept for the
 /// app's life; the copy a later scene load creates removes itself, so the music starts once per app run.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : PersistentService<SoundManager>
 {
     /// <summary>How long a table row stays silent after it sounded; a request meanwhile falls through to the next row of its type.</summary>
     public const float CoolDownSeconds = 0.1f;
-
-    /// <summary>The live service.</summary>
-    public static SoundManager? Instance;
 
     /// <summary>The sound table; several rows may share a type.</summary>
     public SoundClass[] soundData = [];
@@ -27,46 +23,11 @@ public sealed class SoundManager : Component
     /// <summary>Plays the looped cry.</summary>
     public AudioSource? CrySound;
 
-    // Game time at which each cooling row is ready again; parallel to soundData. Checked each frame rather than
-    // with a routine per sound, so a sound costs no allocation.
-    private float[] _readyAt = [];
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
     protected override void Start()
     {
         // Here rather than in Awake: the sources on child objects are only live once the whole scene has woken.
-        // Start runs once for the kept manager, so the music still starts once per app run.
-        if (Instance == this)
-        {
-            PlayBG(SoundType.BG, 0.5f);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (_readyAt.Length != soundData.Length)
-        {
-            return;
-        }
-        var now = Time.GameTime;
-        for (var i = 0; i < soundData.Length; i++)
-        {
-            var row = soundData[i];
-            if (row is { canSound: false } && now >= _readyAt[i])
-            {
-                row.canSound = true;
-            }
-        }
+        // Start runs once, for the kept manager only, so the music starts once per app run.
+        PlayBG(SoundType.BG, 0.5f);
     }
 
     /// <summary>Plays the first ready row of <paramref name="type"/> once, at the sound switch times <paramref name="vol"/>, then cools that row down.</summary>
@@ -80,7 +41,9 @@ public sealed class SoundManager : Component
                 continue;
             }
             OneShotSound?.PlayOneShot(row.clip, GameData.SoundVolume * vol);
-            CoolDown(i);
+            // A static callback with the row as its argument: a sound costs no allocation.
+            row.canSound = false;
+            DelayedCall(static cooled => cooled.canSound = true, row, CoolDownSeconds);
             return;
         }
     }
@@ -98,23 +61,7 @@ public sealed class SoundManager : Component
     public void StopBabyCry() => StopLooped(CrySound);
 
     /// <summary>Calls <paramref name="Callback"/> once after <paramref name="t"/> seconds of game time.</summary>
-    public RoutineHandle Delay(Action Callback, float t) => StartCoroutine(DelayRoutine(Callback, t));
-
-    private static IEnumerator DelayRoutine(Action callback, float t)
-    {
-        yield return new WaitForSeconds(t);
-        callback();
-    }
-
-    private void CoolDown(int row)
-    {
-        if (_readyAt.Length != soundData.Length)
-        {
-            _readyAt = new float[soundData.Length];
-        }
-        soundData[row].canSound = false;
-        _readyAt[row] = Time.GameTime + CoolDownSeconds;
-    }
+    public DelayHandle Delay(Action Callback, float t) => DelayedCall(Callback, t);
 
     private void PlayLooped(AudioSource? source, SoundType type, float volume)
     {

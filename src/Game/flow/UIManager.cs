@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using DollRunner.Platform;
 
@@ -164,9 +163,6 @@ public sealed class UIManager : Component
         DollFixOfferPanel.GameObject.SetActive(true);
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds of game time; stops with the scene.</summary>
-    public RoutineHandle DelayedCall(Action callback, float duration) => StartCoroutine(Delayed(callback, duration));
-
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
     private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
@@ -188,11 +184,5 @@ public sealed class UIManager : Component
         }
         _ComparsionUI.GameObject.SetActive(true);
         _ComparsionUI.StartComparing();
-    }
-
-    private static IEnumerator Delayed(Action callback, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        callback();
     }
 }

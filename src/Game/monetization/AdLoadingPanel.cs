@@ -16,6 +16,8 @@ public sealed class AdLoadingPanel : Component
     /// <summary>The live panel.</summary>
     public static AdLoadingPanel? Instance;
 
+    static AdLoadingPanel() => StaticState.Register(static () => Instance = null);
+
     /// <summary>The whole overlay; its object is active only while the panel shows.</summary>
     public CanvasGroup? Panel;
 

@@ -7,15 +7,14 @@ namespace DollRunner.Game;
 /// app-open pause on the game clock, chooses the network for each request (mediation first, then direct), and
 /// holds the one pending reward callback. Game code reaches it as <see cref="Instance"/>.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : PersistentService<AdsManager>
 {
     public const string Version = "3.0.0 Beta";
     public const string Release_Date = "May 29, 2024";
 
-    /// <summary>The live manager.</summary>
-    public static AdsManager? Instance;
-
     private static AdsRemoteSettings? m_Remote;
+
+    static AdsManager() => StaticState.Register(static () => m_Remote = null);
 
     /// <summary>Skip the auto-shown app-open ad on the first launch.</summary>
     public bool SkipFirstAppopen = true;
@@ -95,17 +94,6 @@ public sealed class AdsManager : Component
 
     // Ad timers run on the game clock: seconds since start, standing still while the game is paused.
     private static float Now => Time.GameTime;
-
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
 
     protected override void Start()
     {
@@ -341,11 +329,4 @@ public sealed class AdsManager : Component
 
     private static bool NetworkHasRewarded(AdNetworkBase? network, bool doRequest) =>
         network is { IsDestroyed: false } && network.HasRewarded(doRequest);
-
-    /// <summary>Forgets the cached settings; the start of a test run.</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        m_Remote = null;
-    }
 }

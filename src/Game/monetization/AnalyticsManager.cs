@@ -1,4 +1,5 @@
 using System.Text;
+using DollRunner.Platform;
 
 namespace DollRunner.Game;
 
@@ -20,6 +21,8 @@ public static class AnalyticsManager
 
     /// <summary>The analytics service events are sent to; null sends nowhere (they are still recorded).</summary>
     public static IAnalyticsSink? Sink { get; set; }
+
+    static AnalyticsManager() => StaticState.Register(Reset);
 
     /// <summary>The most recent events, oldest first.</summary>
     public static IReadOnlyList<AnalyticsEvent> Recorded => Record;
@@ -67,7 +70,7 @@ public static class AnalyticsManager
     }
 
     /// <summary>Forgets the record and the placement name; the start of a test run.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         Record.Clear();
         PlacementName = "none";

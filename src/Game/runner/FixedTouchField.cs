@@ -25,6 +25,8 @@ public sealed class FixedTouchField : Component, IPointerDownHandler, IPointerUp
     public static MouseActions? OnTouchDown;
     public static MouseActions? OnTouchUp;
 
+    static FixedTouchField() => StaticState.Register(ResetStatics);
+
     /// <summary><see cref="TouchDist"/> as a share of the screen's width and height.</summary>
     public static Vector2 NormTouchDist => new(TouchDist.X / Math.Max(1, Screen.Width), TouchDist.Y / Math.Max(1, Screen.Height));
 

@@ -34,6 +34,7 @@ public sealed class World : IDisposable
         _current = this;
         Scenes = new SceneRegistry(this);
         Routines = new RoutineScheduler(this);
+        Delays = new DelayScheduler(this);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
@@ -49,6 +50,7 @@ public sealed class World : IDisposable
     public MainThreadDispatcher Dispatcher { get; }
     public SceneRegistry Scenes { get; }
     public RoutineScheduler Routines { get; }
+    public DelayScheduler Delays { get; }
     public TweenEngine Tweens { get; }
     public PhysicsWorld Physics { get; }
     public ResourceRegistry Resources => field ??= new ResourceRegistry(this);
@@ -82,7 +84,7 @@ public sealed class World : IDisposable
     /// <item>input events (pointer state, then the UI's routing);</item>
     /// <item>Start of components that have not started;</item>
     /// <item>Update;</item>
-    /// <item>step routines resumed;</item>
+    /// <item>step routines resumed, then delayed calls that are due;</item>
     /// <item>tweens advanced;</item>
     /// <item>LateUpdate, then the main-thread dispatcher drains;</item>
     /// <item>deferred destroys, then a requested scene load.</item>
@@ -109,6 +111,7 @@ public sealed class World : IDisposable
             RunStarts();
             RunCallback(_update, Callbacks.Update);
             Routines.Resume();
+            Delays.RunDue();
             Tweens.Advance(Time.ScaledFrameDelta, Time.UnscaledDeltaTime);
             RunCallback(_lateUpdate, Callbacks.LateUpdate);
             Dispatcher.Drain();
@@ -372,6 +375,7 @@ public sealed class World : IDisposable
         if (!now)
         {
             Routines.StopAll(go);
+            Delays.StopAll(go);
         }
         if (!Building)
         {
@@ -646,6 +650,7 @@ public sealed class World : IDisposable
     private void DisableTree(GameObject go)
     {
         Routines.StopAll(go);
+        Delays.StopAll(go);
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
@@ -682,6 +687,7 @@ public sealed class World : IDisposable
             return;
         }
         Routines.StopAll(c);
+        Delays.StopAll(c);
         SetLive(c, false);
         FinishComponent(c);
         c.Owner?.ComponentList.Remove(c);

@@ -19,7 +19,7 @@ namespace DollRunner.Platform;
 ///   <see cref="OnApplicationQuit"/>, <see cref="OnApplicationFocus"/>, <see cref="OnApplicationPause"/>.</item>
 /// </list>
 /// Only callbacks a type overrides are ever called. Routines started on a component stop when its object is
-/// deactivated or destroyed.
+/// deactivated or destroyed, and so do its delayed calls.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -80,6 +80,17 @@ public abstract class Component : EngineObject
     public void StopCoroutine(RoutineHandle handle) => GameObject.World.Routines.Stop(handle);
 
     public void StopAllCoroutines() => Owner?.World.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="duration"/> seconds (game time unless <paramref name="clock"/> says real); dropped if this component's object is deactivated or destroyed first.</summary>
+    public DelayHandle DelayedCall(Action callback, float duration, DelayClock clock = DelayClock.Scaled) =>
+        GameObject.World.Delays.After(this, duration, callback, clock);
+
+    /// <summary>As <see cref="DelayedCall(Action, float, DelayClock)"/>, handing <paramref name="state"/> to the callback, so a static callback needs no closure.</summary>
+    public DelayHandle DelayedCall<TState>(Action<TState> callback, TState state, float duration, DelayClock clock = DelayClock.Scaled) where TState : class =>
+        GameObject.World.Delays.After(this, duration, callback, state, clock);
+
+    /// <summary>Drops a delayed call that has not run yet.</summary>
+    public void CancelDelayedCall(DelayHandle handle) => Owner?.World.Delays.Cancel(handle);
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

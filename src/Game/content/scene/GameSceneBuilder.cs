@@ -1,0 +1,51 @@
+using System.Numerics;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// Builds the game scene (build index 1) with every field wired, as a scene file would hold it. Each part of the
+/// scene has a builder of its own: the world (light, cameras, rigs), the level set, the runners, the canvas with one
+/// builder per panel, and the persistent services (whose copies from later loads remove themselves). The canvas
+/// panels are built in drawing order: later panels lie over earlier ones.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>Where the judging and winning rigs stand until the ending places them for its level.</summary>
+    public const float TrackLength = 120f;
+
+    /// <summary>The runners' forward speed, in units per second.</summary>
+    public const float RunnerSpeed = 12f;
+
+    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>.</summary>
+    public static void Build(Scene scene)
+    {
+        var manager = new GameObject("GameManager");
+        var game = manager.AddComponent<GameManager>();
+        var buttons = manager.AddComponent<ButtonsManager>();
+
+        WorldBuilder.Build(game);
+        var canvas = BuildCanvas(game);
+        var ui = canvas.GameObject.AddComponent<UIManager>();
+        game.UI = ui;
+        // Gameplay first, so the full-screen touch area lies under every other panel's buttons.
+        HudBuilder.Build(canvas.Transform, ui, buttons);
+        MainMenuBuilder.Build(canvas.Transform, ui, buttons);
+        ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
+        ui.RefHolder = UiKit.Box(canvas.Transform, "RefHolder", UiBox.At(UiAnchor.TopLeft, 170f, -420f, 260f, 360f)).Transform;
+        AdLoadingPanelBuilder.Build(canvas.Transform);
+
+        SoundManagerBuilder.Build();
+        ParticleManagerBuilder.Build();
+        AdsManagerBuilder.Build();
+    }
+
+    private static Canvas BuildCanvas(GameManager game)
+    {
+        var go = new GameObject("Canvas") { Layer = LayerMask.UI };
+        var canvas = go.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.WorldCamera = game.UICamera;
+        return canvas;
+    }
+}

@@ -1,0 +1,17 @@
+using DollRunner.Game.Content;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// Generated content that every build of the game scene shares: doll meshes and controllers, item meshes and
+/// materials. Built on first use and kept for the run (per thread, as tests build scenes on their own threads).
+/// </summary>
+internal static class GeneratedContent
+{
+    [ThreadStatic] private static DollFactory? _dolls;
+    [ThreadStatic] private static WardrobeFactory? _wardrobe;
+
+    public static DollFactory Dolls => _dolls ??= new DollFactory();
+
+    public static WardrobeFactory Wardrobe => _wardrobe ??= new WardrobeFactory();
+}

@@ -1,0 +1,6 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>A rounded badge (a face over a soft shadow) that holds labels: its object name, face colour and place.</summary>
+internal sealed record BadgeSpec(string Name, Color Face, UiBox Box);
