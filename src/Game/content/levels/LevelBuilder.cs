@@ -65,6 +65,7 @@ public static class LevelBuilder
         level.PlayerJudgePoint = Point(root.Transform, "PlayerJudgePoint", data.Ending.PlayerJudge);
         level.AIJudgePoint = Point(root.Transform, "AIJudgePoint", data.Ending.AIJudge);
         level.WinPoint = Point(root.Transform, "WinPoint", data.Ending.Win);
+        EndingStageBuilder.Build(level, data);
 
         foreach (var o in data.Objects)
         {
@@ -72,6 +73,8 @@ public static class LevelBuilder
             {
                 case TrackObjectKind.FinishLine:
                     level.Finish = FinishLine(root.Transform, data, o.Position);
+                    // The doll check stands a little before the finish, so a rejected doll's offer opens as it arrives.
+                    EndingStageBuilder.CheckGate(level, o.Position - new Vector3(0f, 0f, 6f), data.TrackWidth);
                     break;
             }
         }

@@ -179,8 +179,13 @@ public sealed class LevelCatalogue
             throw f.Error("objects", $"holds {finishes} finish lines; a level needs exactly one");
         }
 
-        var ending = f.Object("ending", "playerJudge", "aiJudge", "win");
-        var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max));
+        var ending = f.Object("ending", "playerJudge", "aiJudge", "win", "singlePlayer", "characters", "savingSlot");
+        var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max))
+        {
+            SinglePlayer = ending.Has("singlePlayer") ? ending.Vector("singlePlayer", min, max) : null,
+            Characters = ending.Has("characters") ? ending.Int("characters", 0, EndingStageBuilder.HouseCharacterCount) : 0,
+            SavingSlot = ending.Has("savingSlot") ? ending.Int("savingSlot", 1, 2) : 1,
+        };
 
         return new LevelData
         {

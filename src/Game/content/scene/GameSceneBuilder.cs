@@ -32,7 +32,9 @@ public static class GameSceneBuilder
         HudBuilder.Build(canvas.Transform, ui, buttons);
         MainMenuBuilder.Build(canvas.Transform, ui, buttons);
         ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
-        ui.RefHolder = UiKit.Box(canvas.Transform, "RefHolder", UiBox.At(UiAnchor.TopLeft, 170f, -420f, 260f, 360f)).Transform;
+        ReferenceBuilder.Build(canvas.Transform, ui);
+        ComparisonBuilder.Build(canvas.Transform, ui);
+        DollFixOfferBuilder.Build(canvas.Transform, ui);
         AdLoadingPanelBuilder.Build(canvas.Transform);
 
         SoundManagerBuilder.Build();

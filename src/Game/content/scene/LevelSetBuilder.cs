@@ -14,9 +14,11 @@ internal static class LevelSetBuilder
         levels.LevelHolder = holder.Transform;
         levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
         // A level can restore any item of its doll without a pickable (save slots, the doll fix).
+        var references = ReferenceBuilder.Templates();
         foreach (var level in levels.AllLevels)
         {
             level.ItemsToLoad = [.. GeneratedContent.Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
+            level.Ref = references[(int)level.LevelPlayerType];
         }
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
