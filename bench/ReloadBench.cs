@@ -15,9 +15,12 @@ public static class ReloadBench
     public static int Run(string[] args)
     {
         using var world = new World();
-        PlayerPrefs.Use(new MemoryPreferenceStore());
-        Device.Use(new ScriptedDevice());
-        GameScenes.Register(world);
+        GameScenes.Register(world, new GameServices
+        {
+            Preferences = new MemoryPreferenceStore(),
+            Device = new ScriptedDevice(),
+            MediationNetwork = SimulatedAds.AddTo,
+        });
 
         var first = Stopwatch.StartNew();
         world.Scenes.Load(GameScenes.GameScene);

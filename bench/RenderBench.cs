@@ -106,7 +106,7 @@ public static unsafe class RenderBench
             plain = Math.Max(plain, Rate(BareFrame, frames).Fps);
             plainMinimal = Math.Max(plainMinimal, Rate(MinimalFrame, frames).Fps);
         }
-        renderer.RenderScale = 0.5f;
+        world.Quality.ResolutionFactor = 0.5f;
         var halfScale = Rate(EngineFrame, frames).Fps;
         var calls = renderer.LastDrawCalls;
         world.Dispose();

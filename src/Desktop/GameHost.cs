@@ -28,6 +28,7 @@ public sealed class GameHost
     private HostOverlay? _overlay;
     private bool _focused;
     private int _appliedFrameRate = int.MinValue;
+    private int _appliedQualityVersion = -1;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private string? _lastFailure;
@@ -61,16 +62,15 @@ public sealed class GameHost
     /// <summary>Build index of the scene the host loads first.</summary>
     public int StartScene { get; init; }
 
+    /// <summary>The data folder the services were opened in, for the start-up log; null when none was checked.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Frames completed so far.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
-        if (!PrepareDataDirectory())
-        {
-            return 1;
-        }
         if (!NativeProbe.CanOpenWindow(out var reason))
         {
             Log.Error(reason);
@@ -225,7 +225,7 @@ public sealed class GameHost
         _events.Clear();
 
         Pause.Hold();
-        ApplyFrameRate();
+        ApplyQuality();
         _audio?.Update(Pause.Paused, Muted);
         try
         {
@@ -410,28 +410,17 @@ public sealed class GameHost
         }
     }
 
-    private bool PrepareDataDirectory()
+    private void ApplyQuality()
     {
-        var dir = _options.DataDirectory;
-        if (dir is null)
+        // The renderer reads the level and the resolution factor itself as it draws; the host says when they change.
+        var quality = _world.Quality;
+        if (quality.Version != _appliedQualityVersion)
         {
-            return true;
+            _appliedQualityVersion = quality.Version;
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"quality: level {quality.Level} ({QualitySettings.NameOf(quality.Level)}), render scale {quality.ResolutionFactor:0.###}."));
         }
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot use the data folder {dir}: {e.Message}");
-            return false;
-        }
-    }
-
-    private void ApplyFrameRate()
-    {
-        var target = _world.Time.TargetFrameRate;
+        var target = quality.TargetFrameRate;
         if (target == _appliedFrameRate)
         {
             return;
@@ -471,11 +460,7 @@ public sealed class GameHost
         Log.Info(_options.FixedStep is { } step
             ? string.Create(CultureInfo.InvariantCulture, $"clock: fixed, {step:0.######} s per frame.")
             : "clock: real time.");
-        Log.Info(_options.DataDirectory is { } dir ? $"data folder: {dir}." : "data folder: the user's default.");
-        if (_options.RenderScale < 1f)
-        {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"render scale: {_options.RenderScale:0.###} (the world is drawn smaller and stretched; the UI is not)."));
-        }
+        Log.Info(DataFolder is { } dir ? $"data folder: {dir}." : "data folder: none.");
         if (_options.FrameLimit is { } frames)
         {
             Log.Info($"frame limit: {frames}.");

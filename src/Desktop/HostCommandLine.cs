@@ -14,12 +14,15 @@ public static class HostCommandLine
     /// <summary>Exit code for options that could not be used.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The line that follows a refused option, pointing to the usage rather than printing it all.</summary>
+    public const string HelpHint = "Run with --help to see every option.";
+
     /// <summary>The largest window side accepted; larger sizes are typos rather than screens.</summary>
     public const int MaxWindowSide = 16384;
 
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/>; errors, each naming its option, then
-    /// the usage, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
+    /// one line pointing to --help, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
     /// </summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -110,9 +113,8 @@ public static class HostCommandLine
             {
                 error.WriteLine($"error: {e.Message}");
             }
-            error.WriteLine();
-            // The usage goes with the errors, to the error stream, so a script's output stays clean.
-            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            // The whole usage would scroll the error out of sight: one line says where it is.
+            error.WriteLine(HelpHint);
             return new CommandLineResult(null, UsageError);
         }
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -174,10 +176,10 @@ public static class HostCommandLine
             return 1f;
         }
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            || !float.IsFinite(value) || value < Rendering.ModelRenderer.MinRenderScale || value > 1f)
+            || !float.IsFinite(value) || !QualitySettings.IsResolutionFactor(value))
         {
             r.AddError(string.Create(CultureInfo.InvariantCulture,
-                $"--render-scale must be a number from {Rendering.ModelRenderer.MinRenderScale} to 1, not '{text}'."));
+                $"--render-scale must be a number from {QualitySettings.MinResolutionFactor} to 1, not '{text}'."));
             return 1f;
         }
         return value;

@@ -49,10 +49,17 @@ public sealed class HostOverlay
         var text = "Muted (M)";
         var extent = MeasureTextEx(_font.Font, text, size, 1f);
         var pad = size * 0.4f;
-        var box = new Rectangle(target.Width - extent.X - 3f * pad, pad, extent.X + 2f * pad, extent.Y + pad);
+        var box = MuteMarkBox(target.Height, extent, pad);
         DrawRectangleRounded(box, 0.4f, 6, MuteBack);
         DrawTextEx(_font.Font, text, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, 1f, Title);
     }
+
+    /// <summary>
+    /// Where the mute mark sits, in window pixels from the top left: the bottom left corner, since the top corners
+    /// hold the game's corner buttons and cash counter and the bottom middle its main button.
+    /// </summary>
+    public static Rectangle MuteMarkBox(int windowHeight, Vector2 textExtent, float pad) =>
+        new(pad, windowHeight - textExtent.Y - 2f * pad, textExtent.X + 2f * pad, textExtent.Y + pad);
 
     private void DrawCentred(string text, Vector2 centre, float size, Color color)
     {

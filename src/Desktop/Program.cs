@@ -1,5 +1,4 @@
 using DollRunner.Desktop.Rendering;
-using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
@@ -15,17 +14,27 @@ public static class Program
             return command.ExitCode;
         }
         var options = command.Options!;
-        if (!ScenePicker.TryResolve(options.Scene, out var startScene, out var error))
+        if (!ScenePicker.TryResolve(options.Scene, out var requestedScene, out var error))
         {
             Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(HostCommandLine.HelpHint);
             return HostCommandLine.UsageError;
         }
         Log.Sink = WriteToStandardError;
+        if (!DataFolderCheck.TryPrepare(options.DataDirectory, out var dataFolder, out error))
+        {
+            Log.Error(error);
+            return 1;
+        }
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
-        GameStartup.Prepare(options.DataDirectory);
-        ScenePicker.Register(world);
-        var host = new GameHost(world, options, font => new ModelRenderer(font, options.RenderScale)) { StartScene = startScene };
+        world.Quality.ResolutionFactor = options.RenderScale;
+        ScenePicker.Register(world, DesktopServices.Open(dataFolder));
+        var host = new GameHost(world, options, font => new ModelRenderer(font))
+        {
+            StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,
+            DataFolder = dataFolder,
+        };
         return host.Run();
     }
 

@@ -89,7 +89,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--render-scale half", "not 'half'")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
-    public void Parse_BadValue_ReportsItWithTheUsageAndDoesNotRun(string line, string message)
+    public void Parse_BadValue_ReportsItThenPointsToHelpAndDoesNotRun(string line, string message)
     {
         var file = Path.Combine(_dir, "taken");
         File.WriteAllText(file, "");
@@ -103,7 +103,11 @@ public sealed class CommandLineTests : IDisposable
         var error = _error.ToString();
         Assert.Contains(message, error);
         Assert.StartsWith("error: ", error);
-        Assert.Contains("Usage:", error);
+        // The error stays in sight: no usage after it, just where to find it.
+        var lines = error.TrimEnd().Split('\n');
+        Assert.Equal(HostCommandLine.HelpHint, lines[^1].TrimEnd());
+        Assert.All(lines[..^1], l => Assert.StartsWith("error: ", l));
+        Assert.DoesNotContain("Usage:", error);
         Assert.Equal("", _output.ToString());
     }
 

@@ -6,13 +6,13 @@ namespace DollRunner.Desktop.Tests;
 public sealed class ScenePickerTests
 {
     [Theory]
-    [InlineData(null, GameScenes.GameScene)]
+    [InlineData(null, null)]
     [InlineData("Demo", DemoScene.BuildIndex)]
     [InlineData("demo", DemoScene.BuildIndex)]
     [InlineData("100", DemoScene.BuildIndex)]
     [InlineData("Game", GameScenes.GameScene)]
     [InlineData("1", GameScenes.GameScene)]
-    public void TryResolve_ANameOrBuildIndexOrNothing_PicksThatSceneOrTheGame(string? requested, int expected)
+    public void TryResolve_ANameOrBuildIndexOrNothing_PicksThatSceneOrLeavesItToTheGame(string? requested, int? expected)
     {
         Assert.True(ScenePicker.TryResolve(requested, out var index, out var error), error);
         Assert.Equal(expected, index);

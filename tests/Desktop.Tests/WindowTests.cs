@@ -109,16 +109,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Run_WithBadWidth_ExitsWithTheErrorAndUsageBeforeOpeningAWindow()
+    public void Run_WithBadWidth_ExitsWithTheErrorAndAPointerToHelpBeforeOpeningAWindow()
     {
         // No display on purpose: a refused option must never get as far as the window.
         var run = GameProcess.Run(_dir, "", "--width", "0", "--frames", "1");
 
         Assert.Equal(HostCommandLine.UsageError, run.ExitCode);
         Assert.Contains("--width must be a whole number of pixels", run.Error);
-        Assert.Contains("Usage:", run.Error);
+        Assert.Contains(HostCommandLine.HelpHint, run.Error);
+        Assert.DoesNotContain("Usage:", run.Error);
         Assert.DoesNotContain("window:", run.Error);
         Assert.Equal("", run.Output);
+    }
+
+    [SkippableTheory]
+    // A folder the system will not let anyone create, one that exists but takes no files, and the default
+    // folder under such a place.
+    [InlineData("--data-dir", "/proc/dollrunner-nowhere/data", "the data folder /proc/dollrunner-nowhere/data cannot be created: ")]
+    [InlineData("--data-dir", "/proc/1", "the data folder /proc/1 cannot be written: ")]
+    [InlineData("XDG_DATA_HOME", "/proc/1", "the data folder /proc/1/dollrunner cannot be created: ")]
+    public void Run_WithAnUnusableDataFolder_ExitsWithOneLineNamingTheFolderAndWhy(string how, string folder, string message)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && Directory.Exists("/proc/1"), "needs a Linux /proc, whose folders take no new files.");
+        var environment = how == "XDG_DATA_HOME" ? new Dictionary<string, string> { [how] = folder } : new Dictionary<string, string>();
+        string[] args = how == "--data-dir" ? [how, folder, "--frames", "1"] : ["--frames", "1"];
+
+        // No display: the folder is refused before the window would open.
+        var run = GameProcess.Run(_dir, "", environment, args);
+
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("dollrunner: error: " + message, line);
+        Assert.DoesNotContain("   at ", run.Error);
     }
 
     [SkippableTheory]

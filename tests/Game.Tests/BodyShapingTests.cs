@@ -98,21 +98,24 @@ public sealed class BodyShapingTests : GameTest
         Tick(0.6f);
 
         AssertScale(0.25f, b._Head.Part, "head after two torso enhancements");
-        AssertScale(b._Spine.MaxValue, b._Spine.Part, "spine clamped");
+        // The girl's spine goes up to 1.8.
+        AssertScale(1.8f, b._Spine.Part, "spine clamped");
         // Only a torso reset (or the fix) brings the head back.
         b.UpdateBodyPart(BodyPart.Torso, false, 1f);
         Tick(0.6f);
         AssertScale(1f, b._Head.Part, "head after the torso reset");
     }
 
+    // The girl's limits as her design states them: spine 0.6, arms 0.5, head 0.6, legs 0.5, shoulders 1 (halved
+    // for an enhancement below 1), neck 0.5 at the low end.
     [Theory]
-    [InlineData(BodyPart.Torso, 0f)]
-    [InlineData(BodyPart.Arms, -2f)]
-    [InlineData(BodyPart.Head, 0f)]
-    [InlineData(BodyPart.Legs, -1f)]
-    [InlineData(BodyPart.Shoulders, 0f)]
-    [InlineData(BodyPart.Neck, 0f)]
-    public void Enhance_WithValueZeroOrLess_GivesTheMinimum(BodyPart part, float value)
+    [InlineData(BodyPart.Torso, 0f, 0.6f)]
+    [InlineData(BodyPart.Arms, -2f, 0.5f)]
+    [InlineData(BodyPart.Head, 0f, 0.6f)]
+    [InlineData(BodyPart.Legs, -1f, 0.5f)]
+    [InlineData(BodyPart.Shoulders, 0f, 0.5f)]
+    [InlineData(BodyPart.Neck, 0f, 0.5f)]
+    public void Enhance_WithValueZeroOrLess_GivesTheMinimum(BodyPart part, float value, float expected)
     {
         LoadLevel(0);
         var b = Body;
@@ -123,41 +126,41 @@ public sealed class BodyShapingTests : GameTest
         switch (part)
         {
             case BodyPart.Torso:
-                AssertScale(b._Spine.MinValue, b._Spine.Part, "spine");
+                AssertScale(expected, b._Spine.Part, "spine");
                 break;
             case BodyPart.Arms:
-                AssertScale(b._Left_Arm.MinValue, b._Left_Arm.Part, "arm");
+                AssertScale(expected, b._Left_Arm.Part, "arm");
                 break;
             case BodyPart.Head:
-                AssertScale(b._Head.MinValue, b._Head.Part, "head");
+                AssertScale(expected, b._Head.Part, "head");
                 break;
             case BodyPart.Legs:
-                AssertScale(b._Left_Leg.MinValue, b._Left_Leg.Part, "leg");
+                AssertScale(expected, b._Left_Leg.Part, "leg");
                 break;
             case BodyPart.Shoulders:
-                AssertScale(b._Left_Shoulder.MinValue * 0.5f, b._Left_Shoulder.Part, "shoulder");
+                AssertScale(expected, b._Left_Shoulder.Part, "shoulder");
                 break;
             case BodyPart.Neck:
-                Assert.Equal(b._Neck.MinValue, Scale(b._Neck.Part).Y, 3);
+                Assert.Equal(expected, Scale(b._Neck.Part).Y, 3);
                 break;
         }
     }
 
+    // The girl's legs range over 0.5 to 1.8: long legs lift by value / 1.8, short ones sink by value / (0.5 × 1.75).
     [Theory]
-    [InlineData(1.5f, 1)]
-    [InlineData(1f, 1)]
-    [InlineData(0.6f, -1)]
-    public void LegEnhancement_MovesTheRunnersHeight_UpForLongLegsAndDownForShortOnes(float value, int sign)
+    [InlineData(1.5f, 0.8333f)]
+    [InlineData(1f, 0.5556f)]
+    [InlineData(0.6f, -0.6857f)]
+    [InlineData(3f, 1f)]
+    public void LegEnhancement_MovesTheRunnersHeight_UpForLongLegsAndDownForShortOnes(float value, float height)
     {
         LoadLevel(0);
         var b = Body;
-        var c = Math.Clamp(value, b._Left_Leg.MinValue, b._Left_Leg.MaxValue);
-        var d = c < 1f ? b._Left_Leg.MinValue * 1.75f : b._Left_Leg.MaxValue;
 
         b.UpdateLegs(true, value);
         Tick(0.6f);
 
-        Assert.Equal(sign * c / d, b.movement!.desireHight, 3);
+        Assert.Equal(height, b.movement!.desireHight, 3);
     }
 
     [Fact]

@@ -17,8 +17,11 @@ public sealed class CameraTests : GameTest
         World.Rendering.SetScreenSize(width, height);
         LoadGame();
 
-        Assert.Equal(Fit.init + Fit.Offset, Rig.CameraOffset);
-        Assert.Equal(z, Fit.Offset.Z, 4);
+        // The follow rig is authored with no extra offset, so the fit is all there is.
+        Assert.Equal(Vector3.Zero, Fit.init);
+        Assert.Equal(0f, Rig.CameraOffset.X);
+        Assert.Equal(0f, Rig.CameraOffset.Y);
+        Assert.Equal(z, Rig.CameraOffset.Z, 4);
     }
 
     [Theory]
@@ -27,14 +30,14 @@ public sealed class CameraTests : GameTest
     [InlineData(-2f, 0f)]
     public void SetpBack_StepsTheRigBackAndDownWithinFiveSteps(float asked, float steps)
     {
+        // A 1080 × 1920 screen fits the rig 1 unit back; the rig is authored looking 25° down.
         LoadGame();
-        var angle = Fit.initAngle;
 
         Fit.SetpBack(asked);
         Tick(1.1f);
 
-        Assert.Equal(Fit.init.Z + Fit.Offset.Z - steps, Rig.CameraOffset.Z, 3);
-        Assert.Equal(angle.X + 3f * steps, Fit.Transform.LocalEulerAngles.X, 2);
+        Assert.Equal(-1f - steps, Rig.CameraOffset.Z, 3);
+        Assert.Equal(25f + 3f * steps, Fit.Transform.LocalEulerAngles.X, 2);
     }
 
     [Fact]
@@ -50,11 +53,19 @@ public sealed class CameraTests : GameTest
 
         follow.Shake(0.5f, 0.3f, 10);
         runner.Position = new Vector3(-1.5f, 0f, 20f);
-        Tick(0.25f);
-        Assert.False(follow.CanFollow);
-        Assert.NotEqual(20f, follow.Transform.Position.Z);
+        // While it shakes the anchor stays within the shake's strength of where it was; it does move.
+        var furthest = 0f;
+        for (var t = 0f; t < 0.45f; t += Frame)
+        {
+            Tick(Frame);
+            Assert.False(follow.CanFollow);
+            var away = Vector3.Distance(new Vector3(1f, 0f, 10f), follow.Transform.Position);
+            Assert.InRange(away, 0f, 0.3f * 1.75f);
+            furthest = MathF.Max(furthest, away);
+        }
+        Assert.InRange(furthest, 0.05f, 0.6f);
 
-        Tick(0.4f);
+        Tick(0.2f);
         Assert.True(follow.CanFollow);
         Assert.Equal(new Vector3(-1f, 0f, 20f), follow.Transform.Position);
     }

@@ -21,16 +21,19 @@ public abstract class GameTest : IDisposable
         StaticState.ResetAll();
         DataDirectory = Directory.CreateTempSubdirectory("dollrunner-game-").FullName;
         Prefs = new MemoryPreferenceStore();
-        PlayerPrefs.Use(Prefs);
         DeviceInfo = new ScriptedDevice();
-        Device.Use(DeviceInfo);
         World = new World();
         Audio = new RecordingAudioBackend();
         World.Audio.UseBackend(Audio);
         World.Rendering.SetScreenSize(1080, 1920);
         Analytics = new JsonLinesAnalyticsSink(DataDirectory);
-        AnalyticsManager.Sink = Analytics;
-        GameScenes.Register(World);
+        GameScenes.Register(World, new GameServices
+        {
+            Preferences = Prefs,
+            Device = DeviceInfo,
+            Analytics = Analytics,
+            MediationNetwork = SimulatedAds.AddTo,
+        });
     }
 
     protected World World { get; }

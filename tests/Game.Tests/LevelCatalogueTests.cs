@@ -49,7 +49,7 @@ public sealed class LevelCatalogueTests
         // Every AI path ends on or past its finish line, so the AI crosses the trigger.
         foreach (var level in catalogue.Levels.Where(l => l.HasAI))
         {
-            var finish = level.Objects.Single(o => o.Kind == TrackObjectKind.FinishLine).Position.Z;
+            var finish = level.Objects.OfType<FinishLineData>().Single().Position.Z;
             Assert.True(level.AIPath[^1].Z >= finish, level.File);
         }
     }
@@ -73,7 +73,7 @@ public sealed class LevelCatalogueTests
     public static TheoryData<string, string, string, string> BadLevels => new()
     {
         // path into the valid file, new JSON value (null removes the field), field named, words of the reason
-        { "objects.0.kind", "\"Trampoline\"", "objects[0].kind", "not one of FinishLine" },
+        { "objects.0.kind", "\"Trampoline\"", "objects[0].kind", "not one of" },
         { "goal", "null", "goal", "missing" },
         { "passingScore", "101", "passingScore", "outside 0 to 100" },
         { "doll", "\"Cat\"", "doll", "not one of Girl, Boy, Baby" },
@@ -103,6 +103,39 @@ public sealed class LevelCatalogueTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith("level_09.json: " + field + ": ", e.Message);
+    }
+
+    public static TheoryData<string, string, string> BadText => new()
+    {
+        // path into the valid file, raw JSON text put there, field named
+        { "goal", "\"Win \\uD800!\"", "goal" },
+        { "doll", "\"\\uDC00\"", "doll" },
+        { "objects.0.kind", "\"Finish\\uD83DLine\"", "objects[0].kind" },
+        { "referenceOutfit.0.category", "\"\\uDBFF\"", "referenceOutfit[0].category" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void ParseLevel_RefusesTextThatIsNotValidUnicode_NamingTheField(string path, string raw, string field)
+    {
+        // A placeholder is swapped for the raw text afterwards: a JSON writer would not produce a lone surrogate.
+        var json = Change(Valid, path, "\"@@\"").Replace("\"@@\"", raw);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("level_09.json", json));
+
+        Assert.Equal(("level_09.json", field), (e.FileName, e.Field));
+        Assert.Contains("not valid text", e.Reason);
+    }
+
+    [Fact]
+    public void ParseLevel_RefusesAFieldNameThatIsNotValidUnicode()
+    {
+        var json = Valid.Replace("\"goal\": \"Win!\"", "\"goal\": \"Win!\", \"go\\uD800al\": 1");
+
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("level_09.json", json));
+
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains("not valid text", e.Reason);
     }
 
     [Fact]
@@ -149,6 +182,29 @@ public sealed class LevelCatalogueTests
 
             Assert.Equal("levels[0]", e.Field);
             Assert.Contains("inside the levels folder", e.Reason);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Load_RefusesALevelFileThatIsNotUtf8()
+    {
+        var folder = Directory.CreateTempSubdirectory("dollrunner-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "catalogue.json"),
+                """{ "levels": ["a.json"], "runs": [{ "index": 0, "levelCount": 1 }, { "index": 0, "levelCount": 0 }] }""");
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Valid.Replace("Win!", "Win@"));
+            bytes[Array.IndexOf(bytes, (byte)'@')] = 0xC3; // a lead byte with no continuation
+            File.WriteAllBytes(Path.Combine(folder, "a.json"), bytes);
+
+            var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.Load(folder));
+
+            Assert.Equal(("a.json", "(file)"), (e.FileName, e.Field));
+            Assert.Contains("not valid UTF-8", e.Reason);
         }
         finally
         {

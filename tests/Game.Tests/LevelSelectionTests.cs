@@ -1,3 +1,4 @@
+using System.Numerics;
 using DollRunner.Game.Content;
 
 namespace DollRunner.Game.Tests;
@@ -182,6 +183,39 @@ public sealed class LevelSelectionTests : GameTest
         Assert.True(FixedTouchField.AllowTouch);
         Assert.Equal(start, ai.Transform.LocalPosition);
         Assert.True(UI.SwipeTutorial.ActiveSelf);
+    }
+
+    public static TheoryData<int> CatalogueLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < LevelCatalogue.Shipped.Levels.Count; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void MenuShot_FramesEveryRunnerStandingOnTheRoad(int level)
+    {
+        LoadLevel(level);
+        World.Frame(Frame);
+        var current = Game.Levels!.CurrentLevel!;
+        var camera = Game.MainCamera!;
+        PlayerManager[] runners = current.HasAI ? [Game.Player!, Game.AI!.Manager!] : [Game.Player!];
+        foreach (var runner in runners)
+        {
+            var feet = runner.Transform.Position;
+            Assert.InRange(MathF.Abs(feet.X - current.Transform.Position.X), 0f, current.TrackWidth / 2f);
+            foreach (var point in new[] { feet, feet + new Vector3(0f, 1.8f, 0f) })
+            {
+                var screen = camera.WorldToScreenPoint(point);
+                Assert.True(screen.Z > 0f, $"{runner.Name} is behind the camera");
+                Assert.InRange(screen.X, 0f, camera.PixelWidth);
+                Assert.InRange(screen.Y, 0f, camera.PixelHeight);
+            }
+        }
     }
 
     [Fact]

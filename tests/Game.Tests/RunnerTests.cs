@@ -1,4 +1,5 @@
 using System.Numerics;
+using DollRunner.Game.Content;
 
 namespace DollRunner.Game.Tests;
 
@@ -24,6 +25,47 @@ public sealed class RunnerTests : GameTest
         Assert.False(Player.StinkyCloudsFX!.GameObject.ActiveSelf);
         Assert.False(Player.SurfingBoard!.ActiveSelf);
         Assert.False(Player._Anim!.GetBool("HasAI"));
+    }
+
+    public static TheoryData<int> CatalogueLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < LevelCatalogue.Shipped.Levels.Count; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void EveryLevel_ShowsItsOwnDoll_InBothRunners_InThatDollsStartingLook(int level)
+    {
+        LoadLevel(level);
+        var doll = Game.Levels!.CurrentLevel!.LevelPlayerType;
+        var look = DollWiring.StartingLook((DollKind)(int)doll);
+
+        PlayerManager[] runners = Game.Levels.CurrentLevel.HasAI ? [Player, AIRunner] : [Player];
+        foreach (var runner in runners)
+        {
+            Assert.Equal(doll.ToString(), LiveDoll(runner));
+            Assert.Equal(doll.ToString(), runner.Refs!.Name);
+            var worn = runner.WearableManager!.ImprovedManager!;
+            Assert.Equal(look[0], worn.Worn_Hair.Info.ItemIndex);
+            Assert.Equal(look[2], worn.Worn_Pent.Info.ItemIndex);
+        }
+    }
+
+    [Fact]
+    public void StartingLooks_OnlyTheGirlStartsInTheBobWithItsBowAndInASkirt()
+    {
+        Assert.Equal([1, 1, 1, 1], DollWiring.StartingLook(DollKind.Girl));
+        foreach (var kind in new[] { DollKind.Boy, DollKind.Baby })
+        {
+            var look = DollWiring.StartingLook(kind);
+            Assert.NotEqual(1, look[0]);
+            Assert.Equal(ItemType.Pent, WardrobeTables.Cut(WearableCategory.Pent, look[2]));
+        }
     }
 
     [Fact]

@@ -74,13 +74,22 @@ public sealed class UIManagerTests : GameTest
     }
 
     [Fact]
-    public void UpdateCash_ShowsPlainDigits()
+    public void CashLabel_ShowsTheStoredBalanceInPlainDigits_WhateverTheSystemsNumberFormat()
     {
-        LoadGame();
-        GameData.Coins = 12345;
-        UI.UpdateCash();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // German groups thousands with a dot; the label never does.
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            GameData.Coins = 1234567;
+            LoadGame();
 
-        Assert.Equal("12345", UI.CashText!.Value);
+            Assert.Equal("1234567", UI.CashText!.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     private static List<string> VisiblePanels() =>

@@ -9,14 +9,12 @@ namespace DollRunner.Desktop.Rendering;
 /// Draws a world through its own rendering model, in the order <see cref="RenderRegistry"/> describes: the
 /// canvases are laid out, each live camera draws in depth order (into its target texture, or into the world
 /// picture), a camera's screen-space-camera canvases follow its 3D pass, then the overlay canvases, then the
-/// immediate-mode GUI. With <see cref="RenderScale"/> below 1 the world picture is drawn into a smaller
-/// off-screen target and stretched over the window; the UI is always drawn at full resolution.
+/// immediate-mode GUI. With the world's resolution factor (<see cref="QualitySettings.ResolutionFactor"/>, read
+/// every frame) below 1 the world picture is drawn into a smaller off-screen target and stretched over the
+/// window; the UI is always drawn at full resolution.
 /// </summary>
 public sealed class ModelRenderer : IFrameRenderer
 {
-    /// <summary>The smallest render scale accepted.</summary>
-    public const float MinRenderScale = 0.25f;
-
     private readonly TextureCache _textures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
@@ -25,33 +23,13 @@ public sealed class ModelRenderer : IFrameRenderer
     private RenderTexture2D _worldTarget;
     private bool _hasWorldTarget;
     private bool _worldPending;
-    private float _renderScale = 1f;
     private int _frame;
 
     /// <param name="font">The host's font for texts.</param>
-    /// <param name="renderScale">Fraction of the window's resolution the world is drawn at (0.25 to 1).</param>
-    public ModelRenderer(HostFont font, float renderScale = 1f)
+    public ModelRenderer(HostFont font)
     {
-        RenderScale = renderScale;
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(font, _textures);
-    }
-
-    /// <summary>
-    /// Fraction of the window's resolution the 3D world is drawn at, from 0.25 to 1 (the performance profiles
-    /// lower it on slow machines); the UI stays sharp at any scale.
-    /// </summary>
-    public float RenderScale
-    {
-        get => _renderScale;
-        set
-        {
-            if (!(value >= MinRenderScale && value <= 1f))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"A render scale runs from {MinRenderScale} to 1.");
-            }
-            _renderScale = value;
-        }
     }
 
     /// <summary>Draw calls of the world passes in the last frame (the benchmark reports them).</summary>
@@ -71,10 +49,11 @@ public sealed class ModelRenderer : IFrameRenderer
         registry.GetCamerasInDrawOrder(_cameras);
         registry.GetCanvasesInDrawOrder(_canvases);
         var light = SceneLighting.From(registry);
-        var scaled = _renderScale < 1f;
+        var renderScale = world.Quality.ResolutionFactor;
+        var scaled = renderScale < 1f;
         if (scaled)
         {
-            EnsureWorldTarget(target);
+            EnsureWorldTarget(target, renderScale);
         }
         _worldPending = false;
 
@@ -164,10 +143,10 @@ public sealed class ModelRenderer : IFrameRenderer
         EndTextureMode();
     }
 
-    private void EnsureWorldTarget(RenderTarget target)
+    private void EnsureWorldTarget(RenderTarget target, float renderScale)
     {
-        var width = Math.Max(1, (int)MathF.Ceiling(target.Width * _renderScale));
-        var height = Math.Max(1, (int)MathF.Ceiling(target.Height * _renderScale));
+        var width = Math.Max(1, (int)MathF.Ceiling(target.Width * renderScale));
+        var height = Math.Max(1, (int)MathF.Ceiling(target.Height * renderScale));
         if (_hasWorldTarget && _worldTarget.Texture.Width == width && _worldTarget.Texture.Height == height)
         {
             return;

@@ -35,12 +35,13 @@ public static class DollWiring
         improved._CurrentActiveBody = items._CurrentActiveBody;
         improved.DefaultShirt = Pickable(items.DefaultShirt);
         improved.DefaultSkirt = Pickable(items.DefaultSkirt);
-        improved.Slot_1 = Slot(1);
-        improved.Slot_2 = Slot(2);
-        // Every doll starts in the first hair, shirt, bottom and shoes; the body shown follows from the cuts.
-        foreach (var category in StartingOutfit)
+        var look = StartingLook(doll.Kind);
+        improved.Slot_1 = Slot(1, look);
+        improved.Slot_2 = Slot(2, look);
+        // Every doll starts in its own hair, shirt, bottom and shoes; the body shown follows from the cuts.
+        for (var i = 0; i < StartingOutfit.Length; i++)
         {
-            improved.UpdateItems(WardrobeFactory.Info(category, 1), null, false);
+            improved.UpdateItems(WardrobeFactory.Info(StartingOutfit[i], look[i]), null, false);
         }
         var facade = root.AddComponent<WearableManager>();
         facade.ImprovedManager = improved;
@@ -87,23 +88,35 @@ public static class DollWiring
         return pickable;
     }
 
-    private static readonly WearableCategory[] StartingOutfit =
+    /// <summary>The categories of the starting outfit, in the order of <see cref="StartingLook"/>'s indexes.</summary>
+    public static readonly WearableCategory[] StartingOutfit =
         [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Pent, WearableCategory.Shoes];
 
+    /// <summary>
+    /// The item indexes each doll starts in (hair, shirt, bottom, shoes). The wardrobe is shared, so the boy and the
+    /// baby start in a cut of their own: in the girl's bobbed hair with its bow and her skirt they read as the girl.
+    /// </summary>
+    public static int[] StartingLook(DollKind kind) => kind switch
+    {
+        DollKind.Boy => [6, 1, 2, 1],
+        DollKind.Baby => [7, 1, 5, 1],
+        _ => [1, 1, 1, 1],
+    };
+
     // What a slot holds until it is first written: the starting outfit in its own colours.
-    private static SavingData Slot(int number) => new()
+    private static SavingData Slot(int number, int[] look) => new()
     {
         Name = "Slot_" + number,
         Slot = number,
         ItemCategory = [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Dress, WearableCategory.Pent, WearableCategory.Shoes],
-        ItemIndex = [1, 1, 0, 1, 1],
+        ItemIndex = [look[0], look[1], 0, look[2], look[3]],
         ColorToApply =
         [
-            WardrobeTables.Colour(WearableCategory.Hair, 1),
-            WardrobeTables.Colour(WearableCategory.Shirt, 1),
+            WardrobeTables.Colour(WearableCategory.Hair, look[0]),
+            WardrobeTables.Colour(WearableCategory.Shirt, look[1]),
             Color.White,
-            WardrobeTables.Colour(WearableCategory.Pent, 1),
-            WardrobeTables.Colour(WearableCategory.Shoes, 1),
+            WardrobeTables.Colour(WearableCategory.Pent, look[2]),
+            WardrobeTables.Colour(WearableCategory.Shoes, look[3]),
         ],
     };
 

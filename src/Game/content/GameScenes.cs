@@ -10,10 +10,22 @@ public static class GameScenes
 
     public const string GameSceneName = "Game";
 
-    /// <summary>Registers every scene of the game with <paramref name="world"/>.</summary>
-    public static void Register(World world)
+    /// <summary>The scene the game starts in.</summary>
+    public const int StartScene = GameScene;
+
+    /// <summary>
+    /// Puts <paramref name="services"/> in use, registers every scene of the game with <paramref name="world"/>
+    /// and makes <see cref="StartScene"/> the world's start scene. Called once by the host (or a test) before the
+    /// first load.
+    /// </summary>
+    public static void Register(World world, GameServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(GameScene, GameSceneName, GameSceneBuilder.Build);
+        ArgumentNullException.ThrowIfNull(services);
+        PlayerPrefs.Use(services.Preferences);
+        Device.Use(services.Device);
+        AnalyticsManager.Sink = services.Analytics;
+        world.Scenes.Register(GameScene, GameSceneName, scene => GameSceneBuilder.Build(scene, services));
+        world.Scenes.StartScene = StartScene;
     }
 }

@@ -273,7 +273,7 @@ public sealed class ComparisonManager : Component
         GameObject.SetActive(false);
     }
 
-    private static int[] CollectedIndexes(PlayerManager? runner) => []; // CART
+    private static int[] CollectedIndexes(PlayerManager? runner) => runner?.Refs?.Cart?.CollectedItemsIndex ?? [];
 
     private static void StarFill(PlayerManager? runner)
     {

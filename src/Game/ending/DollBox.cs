@@ -93,9 +93,6 @@ public sealed class DollBox : Component
         return Vector3.Zero;
     }
 
-    private static CartStub? CART(GameManager g) => null;
-    private sealed class CartStub { public GameObject?[] CollectedItems = []; }
-
     private void Packed()
     {
         if (Doll is not null)
@@ -103,7 +100,7 @@ public sealed class DollBox : Component
             Doll.Transform.LocalRotation = Quaternion.Identity;
         }
         var game = GameManager.Instance;
-        if (game?.Levels?.CurrentLevel is { HasItems: true } && CART(game) is { } cart)
+        if (game?.Levels?.CurrentLevel is { HasItems: true } && game.Player?.Refs?.Cart is { } cart)
         {
             foreach (var item in cart.CollectedItems)
             {

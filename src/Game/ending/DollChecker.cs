@@ -7,7 +7,7 @@ namespace DollRunner.Game;
 /// It approves such a doll (and an item level's at once); any other opens the doll fix offer with a title that
 /// says what is wrong. The ending waits for <see cref="Approve"/>. Held as <see cref="EndingManager.DollChecker"/>.
 /// </summary>
-public sealed class DollChecker : Component
+public sealed class DollChecker : RunnerContact
 {
     public const string FireTitle = "Remove Fire?";
     public const string ToiletPaperTitle = "Remove Toilet Paper?";
@@ -26,10 +26,10 @@ public sealed class DollChecker : Component
     public bool isMatched;
     public ItemInfo[] ReferenceOutfit = [];
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
         // Only the player's doll is checked; the AI goes straight on.
-        if (other.CompareTag("Player"))
+        if (isPlayer)
         {
             CheckPlayer();
         }

@@ -235,17 +235,54 @@ public sealed class EndingManager : Component
 
     private void ItemsEnding()
     {
-        // Placeholder replaced when the cart lands.
+        var runner = player;
+        if (runner?.Refs?.Cart is not { } cart)
+        {
+            return;
+        }
+        runner.SetAnimationState(PlayerManager.AnimationState.HasItems, false);
+        foreach (var item in cart.CollectedItems)
+        {
+            item?.Transform.SetParent(Transform, true);
+        }
+        cart.GameObject.SetActive(false);
+        for (var k = 0; k < cart.CollectedItems.Length; k++)
+        {
+            // A slot the run never filled has nothing to show; an index without a point stays where it is.
+            if (cart.CollectedItems[k] is not { } item || PointAt(Items_JudgePoints, cart.CollectedItemsIndex[k]) is not { } judge)
+            {
+                continue;
+            }
+            var t = item.Transform;
+            t.JumpTo(judge.Position, JumpPower, 1, JumpSeconds).SetEase(Ease.Linear).SetDelay(JumpDelay);
+            t.ScaleTo(judge.LocalScale, JumpSeconds).SetEase(Ease.Linear).SetDelay(JumpDelay);
+            t.RotateTo(judge.Rotation, JumpSeconds).SetEase(Ease.Linear).SetDelay(JumpDelay);
+        }
         ItemsAtJudgePoints = true;
     }
 
     private void TransferItemsToWinningPoint()
     {
-        if (!IsItemLevel)
+        if (!IsItemLevel || player?.Refs?.Cart is not { } cart || DollBox is null)
         {
             return;
         }
+        for (var k = 0; k < cart.CollectedItems.Length; k++)
+        {
+            if (cart.CollectedItems[k] is not { } item)
+            {
+                continue;
+            }
+            item.Transform.SetParent(DollBox.Transform, true);
+            if (PointAt(Items_WinningPoints, cart.CollectedItemsIndex[k]) is { } win)
+            {
+                item.Transform.MoveTo(win.Position, 1f).SetEase(Ease.Linear);
+                item.Transform.RotateTo(win.Rotation, 1f).SetEase(Ease.Linear);
+            }
+        }
     }
+
+    private static Transform? PointAt(Transform?[] points, int index) => index >= 0 && index < points.Length ? points[index] : null;
 
     /// <summary>
     /// Flips the player towards the doll house's active character; no step of the victory calls it, a scene

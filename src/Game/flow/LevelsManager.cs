@@ -18,7 +18,7 @@ public sealed class LevelsManager : Component
     public const float PreviewSettleSeconds = 1f;
 
     /// <summary>Where the AI runner stands (local) while the preview camera shows it.</summary>
-    public static readonly Vector3 PreviewSpot = new(-10f, 0f, 0f);
+    public static readonly Vector3 PreviewSpot = new(-1.5f, 0f, 2f);
 
     /// <summary>One row of the run table: a run starts at catalogue entry <c>index</c> and plays <c>levelCount</c> consecutive levels.</summary>
     public sealed class RandomLevel

@@ -38,6 +38,9 @@ public sealed class UIManager : Component
     /// <summary>The level's goal text.</summary>
     public Text? TargetText;
 
+    /// <summary>The coin emitter that cash pickups place at their screen point; its coins fly to the cash counter.</summary>
+    public CoinsGenerator? CashOnCanvas;
+
     /// <summary>The doll fix offer popup.</summary>
     public DollFixOffer? DollFixOfferPanel;
 

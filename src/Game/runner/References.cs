@@ -17,6 +17,9 @@ public sealed class References : Component
     public ParticleEffect? Tears_Left;
     public ParticleEffect? Tears_Right;
 
+    /// <summary>The cart the doll pulls in item levels; only the player's dolls have one.</summary>
+    public CartLine? Cart;
+
     /// <summary>Called by <see cref="PlayerManager.Init"/>: hands this doll's parts to the runner and sets its level flags.</summary>
     public void Setup(PlayerManager player)
     {

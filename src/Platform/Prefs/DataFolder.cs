@@ -12,9 +12,7 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overridePath = null)
     {
-        var path = Locate(overridePath, Environment.GetEnvironmentVariable, CurrentSystem(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+        var path = Locate(overridePath);
         try
         {
             Directory.CreateDirectory(path);
@@ -25,6 +23,12 @@ public static class DataFolder
         }
         return path;
     }
+
+    /// <summary>The folder <see cref="Resolve"/> picks, without touching the disk (so a host can check it first).</summary>
+    public static string Locate(string? overridePath) =>
+        Locate(overridePath, Environment.GetEnvironmentVariable, CurrentSystem(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
     internal enum HostSystem
     {

@@ -33,6 +33,23 @@ public sealed class SceneRegistry
 
     public int Count => _builders.Count;
 
+    /// <summary>
+    /// The build index a host loads first, chosen by the game when it registers its scenes; until one is chosen,
+    /// the lowest registered index (null with none registered).
+    /// </summary>
+    public int? StartScene
+    {
+        get => field ?? (_builders.Count > 0 ? _builders.Keys.Min() : null);
+        set
+        {
+            if (value is { } index && !_builders.ContainsKey(index))
+            {
+                throw UnknownScene(index);
+            }
+            field = value;
+        }
+    }
+
     /// <summary>Registers a scene's builder under its build index and name, both unique.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build)
     {

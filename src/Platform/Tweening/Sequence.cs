@@ -4,12 +4,16 @@ namespace DollRunner.Platform;
 /// Names one running sequence: a timeline of tweens, intervals and callbacks. Items are placed before the
 /// sequence starts; a tween placed in it is driven by it (its own delay, loops and callbacks still apply,
 /// and loops must be finite). The handle stays safe after the sequence ended. The sequence's own easing warps
-/// the whole timeline and is Linear unless set.
+/// the whole timeline and is Linear unless set. Its settings (ease, delay, loops, callbacks, kill) are the ones
+/// it shares with tweens, in <see cref="TweenSettings"/>.
 /// </summary>
-public readonly struct Sequence : IEquatable<Sequence>
+public readonly struct Sequence : IEquatable<Sequence>, ITweenHandle<Sequence>
 {
     internal readonly int Slot;
     internal readonly int Version;
+
+    int ITweenHandle<Sequence>.Slot => Slot;
+    int ITweenHandle<Sequence>.Version => Version;
 
     internal Sequence(int slot, int version)
     {
@@ -39,9 +43,7 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     private TweenEngine Engine => World.Current.Tweens;
 
-    private TweenRecord? Record => Version == 0 ? null : Engine.Find(Slot, Version);
-
-    private TweenRecord? Setup(string setting) => Version == 0 ? null : Engine.ForSetup(Slot, Version, setting);
+    private TweenRecord? Record => TweenSettings.Record(this);
 
     /// <summary>The live record for a change of the timeline; changing an ended sequence is a mistake.</summary>
     private TweenRecord Timeline => Record ?? throw new InvalidOperationException("The sequence has ended or was never created.");
@@ -116,135 +118,6 @@ public readonly struct Sequence : IEquatable<Sequence>
         TweenEngine.CheckSeconds(time, nameof(time));
         Engine.PlaceCallback(Timeline, callback, time);
         return this;
-    }
-
-    /// <summary>Warps the whole timeline (Linear when never set).</summary>
-    public Sequence SetEase(Ease ease)
-    {
-        if (Record is { } r)
-        {
-            r.Ease = ease;
-        }
-        return this;
-    }
-
-    public Sequence SetDelay(float seconds)
-    {
-        TweenEngine.CheckSeconds(seconds, nameof(seconds));
-        if (Setup(nameof(SetDelay)) is { } r)
-        {
-            r.Delay = seconds;
-        }
-        return this;
-    }
-
-    /// <summary>Plays the timeline <paramref name="loops"/> times (-1 for ever); yoyo plays odd passes backwards.</summary>
-    public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
-    {
-        if (loops < -1)
-        {
-            throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are a count of cycles, or -1 for ever.");
-        }
-        if (Setup(nameof(SetLoops)) is { } r)
-        {
-            r.Loops = loops == 0 ? 1 : loops;
-            r.LoopType = loopType;
-        }
-        return this;
-    }
-
-    public Sequence SetTarget(object? target)
-    {
-        if (Record is { } r)
-        {
-            r.Target = target;
-        }
-        return this;
-    }
-
-    public Sequence SetIndependentUpdate(bool independent = true)
-    {
-        if (Setup(nameof(SetIndependentUpdate)) is { } r)
-        {
-            r.Independent = independent;
-        }
-        return this;
-    }
-
-    /// <summary>Called once when the sequence starts, after its delay.</summary>
-    public Sequence OnStart(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnStart = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called every frame the sequence advances, after its items.</summary>
-    public Sequence OnUpdate(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnUpdate = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called at the end of every pass, the last one included.</summary>
-    public Sequence OnStepComplete(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnStepComplete = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called once when the last pass ends (not when the sequence is killed).</summary>
-    public Sequence OnComplete(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnComplete = callback;
-        }
-        return this;
-    }
-
-    public Sequence Pause()
-    {
-        if (Record is { } r)
-        {
-            r.Paused = true;
-        }
-        return this;
-    }
-
-    public Sequence Play()
-    {
-        if (Record is { } r)
-        {
-            r.Paused = false;
-        }
-        return this;
-    }
-
-    /// <summary>Ends the sequence and its items where they stand, or with <paramref name="complete"/> at the end.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (Record is { } r)
-        {
-            Engine.KillRecord(r, complete);
-        }
-    }
-
-    /// <summary>Plays the rest of the timeline at once, callbacks included.</summary>
-    public void Complete()
-    {
-        if (Record is { } r)
-        {
-            Engine.CompleteRecord(r);
-        }
     }
 
     public bool Equals(Sequence other) => Slot == other.Slot && Version == other.Version;

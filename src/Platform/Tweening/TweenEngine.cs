@@ -41,7 +41,7 @@ public sealed class TweenEngine
         r.Getter = getter;
         r.Setter = setter;
         r.Context = context;
-        r.Target = context;
+        r.SetTarget(context);
         r.EndValue = end;
         r.Duration = duration;
         return new Tweener(r.Slot, r.Version);
@@ -339,7 +339,7 @@ public sealed class TweenEngine
         var version = r.Version;
         r.Started = true;
         r.Playhead = -1;
-        if (IsGone(r.Target))
+        if (r.TargetObject is { IsDestroyed: true })
         {
             EndQuietly(r);
             return false;
@@ -445,7 +445,7 @@ public sealed class TweenEngine
     private bool Render(TweenRecord r, int cycle, double u)
     {
         var version = r.Version;
-        if (IsGone(r.Target))
+        if (r.TargetObject is { IsDestroyed: true })
         {
             EndQuietly(r);
             return false;
@@ -724,8 +724,6 @@ public sealed class TweenEngine
     private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     // ---- ending ----
-
-    private static bool IsGone(object? target) => target is EngineObject { IsDestroyed: true };
 
     /// <summary>Ends a record without callbacks, leaving its value where it stands; a nested one is muted in its sequence.</summary>
     private void EndQuietly(TweenRecord r)

@@ -2,13 +2,17 @@ namespace DollRunner.Platform;
 
 /// <summary>
 /// Names one running tween. The handle stays safe after the tween ended: it then reports inactive and every
-/// call on it does nothing. Settings return the same handle so they chain; those that shape the timing
-/// (delay, loops, speed, relative, update mode) must be set before the tween starts and outside a sequence.
+/// call on it does nothing. The settings it shares with sequences are in <see cref="TweenSettings"/>; the two here
+/// (speed, relative) are a tween's own. Settings return the same handle so they chain; those that shape the
+/// timing must be set before the tween starts and outside a sequence.
 /// </summary>
-public readonly struct Tweener : IEquatable<Tweener>
+public readonly struct Tweener : IEquatable<Tweener>, ITweenHandle<Tweener>
 {
     internal readonly int Slot;
     internal readonly int Version;
+
+    int ITweenHandle<Tweener>.Slot => Slot;
+    int ITweenHandle<Tweener>.Version => Version;
 
     internal Tweener(int slot, int version)
     {
@@ -37,45 +41,9 @@ public readonly struct Tweener : IEquatable<Tweener>
     /// <summary>What <see cref="Tween.Kill"/> finds this tween by.</summary>
     public object? Target => Record?.Target;
 
-    private TweenRecord? Record => Version == 0 ? null : World.Current.Tweens.Find(Slot, Version);
+    private TweenRecord? Record => TweenSettings.Record(this);
 
-    private TweenRecord? Setup(string setting) => Version == 0 ? null : World.Current.Tweens.ForSetup(Slot, Version, setting);
-
-    /// <summary>Picks the easing curve (OutQuad when never set).</summary>
-    public Tweener SetEase(Ease ease)
-    {
-        if (Record is { } r)
-        {
-            r.Ease = ease;
-        }
-        return this;
-    }
-
-    /// <summary>Waits this many seconds before starting; the start value is read when the delay is over.</summary>
-    public Tweener SetDelay(float seconds)
-    {
-        TweenEngine.CheckSeconds(seconds, nameof(seconds));
-        if (Setup(nameof(SetDelay)) is { } r)
-        {
-            r.Delay = seconds;
-        }
-        return this;
-    }
-
-    /// <summary>Plays <paramref name="loops"/> cycles (-1 for ever); with yoyo, odd cycles play backwards.</summary>
-    public Tweener SetLoops(int loops, LoopType loopType = LoopType.Restart)
-    {
-        if (loops < -1)
-        {
-            throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are a count of cycles, or -1 for ever.");
-        }
-        if (Setup(nameof(SetLoops)) is { } r)
-        {
-            r.Loops = loops == 0 ? 1 : loops;
-            r.LoopType = loopType;
-        }
-        return this;
-    }
+    private TweenRecord? Setup(string setting) => TweenSettings.Setup(this, setting);
 
     /// <summary>
     /// Reads the duration given at creation as a speed in units per second (degrees per second for rotations);
@@ -110,103 +78,6 @@ public readonly struct Tweener : IEquatable<Tweener>
             r.Relative = relative;
         }
         return this;
-    }
-
-    /// <summary>Sets what <see cref="Tween.Kill"/> and <see cref="Tween.IsTweening"/> find the tween by; a destroyed target ends it.</summary>
-    public Tweener SetTarget(object? target)
-    {
-        if (Record is { } r)
-        {
-            r.Target = target;
-        }
-        return this;
-    }
-
-    /// <summary>Advances in unscaled time, so the tween runs while the game is paused by the time scale.</summary>
-    public Tweener SetIndependentUpdate(bool independent = true)
-    {
-        if (Setup(nameof(SetIndependentUpdate)) is { } r)
-        {
-            r.Independent = independent;
-        }
-        return this;
-    }
-
-    /// <summary>Called once when the tween starts, after its delay, once its start value is read.</summary>
-    public Tweener OnStart(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnStart = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called every frame the tween's value changes, after the value is set.</summary>
-    public Tweener OnUpdate(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnUpdate = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called at the end of every cycle, the last one included, with the cycle's end value shown.</summary>
-    public Tweener OnStepComplete(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnStepComplete = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Called once when the last cycle ends (not when the tween is killed).</summary>
-    public Tweener OnComplete(Action? callback)
-    {
-        if (Record is { } r)
-        {
-            r.OnComplete = callback;
-        }
-        return this;
-    }
-
-    /// <summary>Stops advancing the tween until <see cref="Play"/>.</summary>
-    public Tweener Pause()
-    {
-        if (Record is { } r)
-        {
-            r.Paused = true;
-        }
-        return this;
-    }
-
-    public Tweener Play()
-    {
-        if (Record is { } r)
-        {
-            r.Paused = false;
-        }
-        return this;
-    }
-
-    /// <summary>Ends the tween where it stands, or with <paramref name="complete"/> at its end with its callbacks.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (Record is { } r)
-        {
-            World.Current.Tweens.KillRecord(r, complete);
-        }
-    }
-
-    /// <summary>Jumps to the end and completes (a tween looping for ever ends its current cycle).</summary>
-    public void Complete()
-    {
-        if (Record is { } r)
-        {
-            World.Current.Tweens.CompleteRecord(r);
-        }
     }
 
     internal TweenRecord? RecordOrNull => Record;

@@ -71,6 +71,7 @@ public static class EndingStageBuilder
         ending.JudgePoint_SinglePlayer = Point(root.Transform, "JudgePoint_SinglePlayer", solo);
         ending.WinningPoint = level.WinPoint ?? Point(root.Transform, "WinPoint", points.Win);
 
+        ItemPoints(ending, solo, points.Win);
         Cameras(ending, solo, points, doll);
         ending.ConfettiFX = Confetti(root.Transform, solo);
         ending.DollBox = Box(root.Transform, points.Win, doll);
@@ -82,52 +83,45 @@ public static class EndingStageBuilder
         return ending;
     }
 
-    /// <summary>
-    /// The doll check gate: a mirror arch across the road whose trigger checks the player's doll as it passes.
-    /// Stands at <paramref name="position"/> (track space) and belongs to the level's ending.
-    /// </summary>
-    public static DollChecker CheckGate(Level level, Vector3 position, float trackWidth)
-    {
-        var go = new GameObject("DollChecker");
-        go.Transform.SetParent(level.Transform, false);
-        go.Transform.LocalPosition = position;
-        var checker = go.AddComponent<DollChecker>();
-        var box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(trackWidth + 2f, 4f, 1f);
-        box.Center = new Vector3(0f, 2f, 0f);
-        Model(go.Transform, "Arch", Mesh("DollCheck " + trackWidth, m =>
-        {
-            var half = trackWidth / 2f;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                m.Add(Shape.Cube, new Vector3(side * (half + 0.35f), 1.9f, 0f), new Vector3(0.5f, 3.8f, 0.5f), BoxPink);
-                m.Add(Shape.Cube, new Vector3(side * (half + 0.35f), 1.9f, -0.26f), new Vector3(0.3f, 3.4f, 0.04f), new Color(0.8f, 0.92f, 1f));
-                m.Add(Shape.Sphere, new Vector3(side * (half + 0.35f), 4.05f, 0f), new Vector3(0.55f), Gold);
-            }
-            m.Add(Shape.Cube, new Vector3(0f, 3.95f, 0f), new Vector3(trackWidth + 1.2f, 0.45f, 0.45f), BoxPink);
-            m.Add(Shape.Cube, new Vector3(0f, 4.65f, 0f), new Vector3(2.6f, 0.9f, 0.3f), BoxDeep);
-            HeartShape(m, new Vector3(0f, 4.65f, -0.2f), 0.32f, Color.White);
-            // Sparkles down the opening hint that the doll is looked over as it goes through.
-            for (var k = 0; k < 9; k++)
-            {
-                var x = -half + (k + 0.5f) * trackWidth / 9f;
-                m.Add(Shape.Sphere, new Vector3(x, 3.55f - (k % 3) * 0.18f, 0f), new Vector3(0.14f), k % 2 == 0 ? Color.White : Gold);
-            }
-        }));
-        if (level.Ending is { } ending)
-        {
-            ending.DollChecker = checker;
-        }
-        return checker;
-    }
-
     private static Transform Point(Transform parent, string name, Vector3 position)
     {
         var t = new GameObject(name).Transform;
         t.SetParent(parent, false);
         t.LocalPosition = position;
         return t;
+    }
+
+    /// <summary>How many cart item indexes the ending has points for: three groups of the cart's size.</summary>
+    public const int ItemIndexCount = 3 * CartLine.GroupSize;
+
+    // The cart's items are shown by group: in a row on plinths in front of the stage while judging, then on the
+    // box's roof beside its crown at the victory.
+    private static void ItemPoints(EndingManager ending, Vector3 solo, Vector3 win)
+    {
+        var judge = new GameObject("Items_JudgePoints").Transform;
+        judge.SetParent(ending.Transform, false);
+        var winning = new GameObject("Items_WinningPoints").Transform;
+        winning.SetParent(ending.Transform, false);
+        Model(judge, "Plinths", Mesh("Ending Plinths", m =>
+        {
+            for (var g = 0; g < 3; g++)
+            {
+                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.7f, 0.45f, 0f), new Vector3(0.9f, 0.45f, 0.9f), g == 1 ? Gold : BoxPink);
+                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.7f, 0.92f, 0f), new Vector3(1.05f, 0.04f, 1.05f), HouseTrim);
+            }
+        }));
+        judge.LocalPosition = solo + new Vector3(0f, 0f, -2.1f);
+        ending.Items_JudgePoints = new Transform?[ItemIndexCount];
+        ending.Items_WinningPoints = new Transform?[ItemIndexCount];
+        for (var index = 0; index < ItemIndexCount; index++)
+        {
+            var g = CartLine.GroupOf(index);
+            var j = Point(judge, "Item " + index, new Vector3((g - 1) * 1.7f, 1.35f, 0f));
+            j.LocalScale = new Vector3(1.6f);
+            j.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            ending.Items_JudgePoints[index] = j;
+            ending.Items_WinningPoints[index] = Point(winning, "Item " + index, win + new Vector3((g - 1) * 0.75f, 3.55f, -0.35f));
+        }
     }
 
     private static void Cameras(EndingManager ending, Vector3 solo, EndingPoints points, DollKind doll)
@@ -401,7 +395,7 @@ public static class EndingStageBuilder
     }
 
     /// <summary>A heart facing -z: two spheres over a turned cube.</summary>
-    private static void HeartShape(MeshMerger m, Vector3 at, float size, Color color)
+    internal static void HeartShape(MeshMerger m, Vector3 at, float size, Color color)
     {
         m.Add(Shape.Sphere, at + new Vector3(-size * 0.5f, size * 0.35f, 0f), new Vector3(size * 1.15f, size * 1.15f, size * 0.5f), color);
         m.Add(Shape.Sphere, at + new Vector3(size * 0.5f, size * 0.35f, 0f), new Vector3(size * 1.15f, size * 1.15f, size * 0.5f), color);

@@ -36,9 +36,18 @@ internal readonly struct JsonFields
         var set = new HashSet<string>(allowed, StringComparer.Ordinal);
         foreach (var p in element.EnumerateObject())
         {
-            if (!set.Contains(p.Name))
+            string name;
+            try
             {
-                throw new LevelFileException(file, Join(path, p.Name), allowed.Length == 0
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFileException(file, Label(path), $"holds a field name that is not valid text ({BadText})");
+            }
+            if (!set.Contains(name))
+            {
+                throw new LevelFileException(file, Join(path, name), allowed.Length == 0
                     ? "is not a known field (none are taken here)"
                     : "is not a known field (known: " + string.Join(", ", allowed) + ")");
             }
@@ -104,20 +113,44 @@ internal readonly struct JsonFields
     public string String(string name)
     {
         var v = Required(name);
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+        var text = TextAt(v, name);
+        if (string.IsNullOrWhiteSpace(text))
         {
             throw Error(name, "must be a non-empty text");
         }
-        return v.GetString()!;
+        return text;
     }
+
+    /// <summary>
+    /// The text of a string value, or null for any other kind of value. Text that cannot be decoded (an escape
+    /// for half of a surrogate pair) is refused here rather than escaping as a decoder error.
+    /// </summary>
+    public string? TextAt(JsonElement v, string field)
+    {
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            throw Error(field, $"is not valid text ({BadText})");
+        }
+    }
+
+    private const string BadText = "an escape names half of a surrogate pair, or the encoding is broken";
 
     public T Enum<T>(string name) where T : struct, Enum => EnumAt<T>(Required(name), name);
 
     public T EnumAt<T>(JsonElement v, string field) where T : struct, Enum
     {
         // Names only: a number would accept values the enum does not define.
-        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), false, out var value)
-            && System.Enum.IsDefined(value) && !char.IsDigit(v.GetString()![0]))
+        var text = TextAt(v, field);
+        if (text is { Length: > 0 } && System.Enum.TryParse<T>(text, false, out var value)
+            && System.Enum.IsDefined(value) && !char.IsDigit(text[0]))
         {
             return value;
         }

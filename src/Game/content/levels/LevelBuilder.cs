@@ -6,24 +6,24 @@ namespace DollRunner.Game.Content;
 /// <summary>
 /// Turns checked level data into a level template: the road (or, at sea, a lane of buoys), the start line, the
 /// finish arch with its trigger, the judging stage, the AI's path points and the ending's points, with a
-/// <see cref="Level"/> component that carries what the level prescribes. The road is merged into one mesh.
+/// <see cref="Level"/> component that carries what the level prescribes; each track object is built by its kind.
+/// The road is merged into one mesh.
 /// </summary>
 public static class LevelBuilder
 {
     /// <summary>Margin the runners keep from the road's edge, in units.</summary>
     public const float EdgeMargin = 0.7f;
 
-    private static readonly Color Ink = new(0.24f, 0.16f, 0.3f);
     private static readonly Color Cream = new(1f, 0.97f, 0.9f);
 
     /// <summary>Builds the level as a template (copied by the spawn, never run itself).</summary>
-    public static Level BuildTemplate(LevelData data)
+    public static Level BuildTemplate(LevelData data, TrackContent content)
     {
         var world = World.Current;
         world.BeginTemplate();
         try
         {
-            return Build(data);
+            return Build(data, content);
         }
         finally
         {
@@ -34,7 +34,7 @@ public static class LevelBuilder
     /// <summary>Half the width the runners may use on a level's road.</summary>
     public static float RampWidth(LevelData data) => data.TrackWidth / 2f - EdgeMargin;
 
-    private static Level Build(LevelData data)
+    private static Level Build(LevelData data, TrackContent content)
     {
         var root = new GameObject("Level " + Path.GetFileNameWithoutExtension(data.File));
         var level = root.AddComponent<Level>();
@@ -67,16 +67,16 @@ public static class LevelBuilder
         level.WinPoint = Point(root.Transform, "WinPoint", data.Ending.Win);
         EndingStageBuilder.Build(level, data);
 
+        level.Items = new Pickable?[data.ReferenceOutfit.Count];
+        var build = new TrackBuild(level, data, content);
         foreach (var o in data.Objects)
         {
-            switch (o.Kind)
-            {
-                case TrackObjectKind.FinishLine:
-                    level.Finish = FinishLine(root.Transform, data, o.Position);
-                    // The doll check stands a little before the finish, so a rejected doll's offer opens as it arrives.
-                    EndingStageBuilder.CheckGate(level, o.Position - new Vector3(0f, 0f, 6f), data.TrackWidth);
-                    break;
-            }
+            o.Build(build);
+        }
+        // Judging waits for the doll check's approval, so a level whose file places none still gets one.
+        if (level.Ending is { DollChecker: null } && data.Objects.OfType<FinishLineData>().FirstOrDefault() is { } finish)
+        {
+            new DollCheckData { Position = finish.Position - new Vector3(0f, 0f, DollCheckData.DefaultDistance) }.Build(build);
         }
         return level;
     }
@@ -141,41 +141,4 @@ public static class LevelBuilder
         LevelType.Env_2 => (new Color(0.86f, 0.8f, 0.98f), new Color(1f, 0.62f, 0.78f), new Color(1f, 0.95f, 0.7f)),
         _ => (new Color(0.4f, 0.75f, 0.95f), new Color(1f, 0.45f, 0.4f), Cream),
     };
-
-    private static Finishline FinishLine(Transform parent, LevelData data, Vector3 position)
-    {
-        var go = new GameObject("FinishLine");
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        var finish = go.AddComponent<Finishline>();
-        var box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(data.TrackWidth + 2f, 4f, 1f);
-        box.Center = new Vector3(0f, 2f, 0f);
-
-        var m = new MeshMerger();
-        var half = data.TrackWidth / 2f;
-        var cells = (int)MathF.Max(4f, MathF.Round(data.TrackWidth));
-        var cell = data.TrackWidth / cells;
-        for (var row = 0; row < 2; row++)
-        {
-            for (var i = 0; i < cells; i++)
-            {
-                // A chequered band reads as a finish from far away.
-                m.Add(Shape.Cube, new Vector3(-half + cell * (i + 0.5f), 0.02f, (row - 0.5f) * cell), new Vector3(cell, 0.02f, cell),
-                    ((i + row) & 1) == 0 ? Ink : Color.White);
-            }
-        }
-        var pink = new Color(1f, 0.45f, 0.65f);
-        var violet = new Color(0.62f, 0.45f, 0.95f);
-        m.Add(Shape.Cylinder, new Vector3(-half - 0.4f, 2.2f, 0f), new Vector3(0.45f, 2.2f, 0.45f), pink);
-        m.Add(Shape.Cylinder, new Vector3(half + 0.4f, 2.2f, 0f), new Vector3(0.45f, 2.2f, 0.45f), pink);
-        m.Add(Shape.Cube, new Vector3(0f, 4.5f, 0f), new Vector3(data.TrackWidth + 1.6f, 0.7f, 0.5f), violet);
-        m.Add(Shape.Cube, new Vector3(0f, 4.5f, -0.26f), new Vector3(data.TrackWidth * 0.5f, 0.4f, 0.02f), Cream);
-        var arch = new GameObject("Arch");
-        arch.Transform.SetParent(go.Transform, false);
-        arch.AddComponent<MeshFilter>().SharedMesh = m.Build("Finish " + data.File);
-        arch.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = "Finish", Color = Color.White };
-        return finish;
-    }
 }

@@ -56,7 +56,7 @@ public sealed class LevelCatalogue
         {
             throw new LevelFileException(CatalogueFile, "(file)", $"not found in {folder}");
         }
-        using var doc = Parse(CatalogueFile, File.ReadAllText(path));
+        using var doc = Parse(CatalogueFile, ReadText(CatalogueFile, path));
         var root = JsonFields.Of(CatalogueFile, "", doc.RootElement, "levels", "runs");
         var list = root.Array("levels", 1, 10000);
         var levels = new List<LevelData>();
@@ -64,11 +64,11 @@ public sealed class LevelCatalogue
         foreach (var entry in list.EnumerateArray())
         {
             var field = $"levels[{i}]";
-            if (entry.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.GetString()))
+            var name = root.TextAt(entry, field);
+            if (string.IsNullOrWhiteSpace(name))
             {
                 throw root.Error(field, "must be a level file name");
             }
-            var name = entry.GetString()!;
             // Names only: the catalogue may not reach outside its folder.
             if (name != Path.GetFileName(name) || !name.EndsWith(".json", StringComparison.Ordinal))
             {
@@ -79,7 +79,7 @@ public sealed class LevelCatalogue
             {
                 throw root.Error(field, $"\"{name}\" does not exist");
             }
-            levels.Add(ParseLevel(name, File.ReadAllText(file)));
+            levels.Add(ParseLevel(name, ReadText(name, file)));
             i++;
         }
         var runs = ParseRuns(root);
@@ -122,8 +122,12 @@ public sealed class LevelCatalogue
             throw f.Error("aiPath", "is empty, but the level has an AI runner");
         }
 
+        var doll = f.Enum<PlayerType>("doll");
+        var shape = new LevelShape(file, doll, hasAI, hasItems, length, width);
+
         var outfitList = f.Array("referenceOutfit", 0, 5);
         var outfit = new List<OutfitItemData>();
+        var objects = new List<TrackObjectData>();
         var seen = new HashSet<WearableCategory>();
         n = 0;
         foreach (var o in outfitList.EnumerateArray())
@@ -140,7 +144,18 @@ public sealed class LevelCatalogue
             {
                 throw item.Error("category", $"{info.ItemCategory} appears twice in the outfit");
             }
-            outfit.Add(new OutfitItemData(info, item.Vector("pickable", min, onRoadMax)));
+            Vector3? at = null;
+            if (item.Has("pickable"))
+            {
+                // The outfit's own item stands on the track where the file says, through the same kind as any pickable.
+                if (info.ItemIndex > WardrobeTables.Count(info.ItemCategory))
+                {
+                    throw item.Error("index", $"is {info.ItemIndex}, but the wardrobe has {info.ItemCategory} 1 to {WardrobeTables.Count(info.ItemCategory)}");
+                }
+                at = item.Vector("pickable", min, onRoadMax);
+                objects.Add(new PickableData { Info = info.Clone(), Position = at.Value, OutfitEntry = n, Field = $"referenceOutfit[{n}].pickable" });
+            }
+            outfit.Add(new OutfitItemData(info, at));
             n++;
         }
 
@@ -158,25 +173,36 @@ public sealed class LevelCatalogue
         }
 
         var objectList = f.Array("objects", 1, 10000);
-        var objects = new List<TrackObjectData>();
         var finishes = 0;
+        var checks = 0;
         n = 0;
         foreach (var o in objectList.EnumerateArray())
         {
-            var obj = JsonFields.Of(file, $"objects[{n}]", o, "kind", "position", "values");
-            var kind = obj.Enum<TrackObjectKind>("kind");
-            var position = obj.Vector("position", min, onRoadMax);
-            var values = ReadValues(obj, kind);
-            if (kind == TrackObjectKind.FinishLine)
+            var obj = ReadObject(file, $"objects[{n}]", o, shape);
+            if (obj is FinishLineData)
             {
                 finishes++;
             }
-            objects.Add(new TrackObjectData(kind, position, values));
+            if (obj is DollCheckData)
+            {
+                checks++;
+            }
+            objects.Add(obj);
             n++;
         }
         if (finishes != 1)
         {
             throw f.Error("objects", $"holds {finishes} finish lines; a level needs exactly one");
+        }
+        // Judging waits for the one check's approval (a level that places none gets one before its finish).
+        if (checks > 1)
+        {
+            throw f.Error("objects", $"holds {checks} doll checks; a level has at most one");
+        }
+        var check = new TrackCheck(shape, objects);
+        foreach (var obj in objects)
+        {
+            obj.Check(check);
         }
 
         var ending = f.Object("ending", "playerJudge", "aiJudge", "win", "singlePlayer", "characters", "savingSlot");
@@ -190,7 +216,7 @@ public sealed class LevelCatalogue
         return new LevelData
         {
             File = file,
-            Doll = f.Enum<PlayerType>("doll"),
+            Doll = doll,
             Environment = f.Enum<LevelType>("environment"),
             HasAI = hasAI,
             HasItems = hasItems,
@@ -258,29 +284,35 @@ public sealed class LevelCatalogue
         return runs;
     }
 
-    private static Dictionary<string, float> ReadValues(JsonFields obj, TrackObjectKind kind)
+    /// <summary>One entry of "objects": its kind from the registry, its position, and the values its kind reads.</summary>
+    private static TrackObjectData ReadObject(string file, string field, JsonElement element, LevelShape shape)
     {
-        var names = ValueNames(kind);
-        var values = new Dictionary<string, float>(StringComparer.Ordinal);
-        if (!obj.Has("values"))
+        var obj = JsonFields.Of(file, field, element, "kind", "position", "values");
+        var name = obj.Required("kind");
+        if (obj.TextAt(name, "kind") is not { } text || TrackObjectKinds.Find(text) is not { } kind)
         {
-            return values;
+            throw obj.Error("kind", $"is {name.GetRawText()}, not one of {TrackObjectKinds.Names}");
         }
-        var v = obj.Object("values", names);
-        foreach (var name in names)
-        {
-            if (v.Has(name))
-            {
-                values[name] = v.Float(name, -10000f, 10000f);
-            }
-        }
-        return values;
+        var position = obj.Vector("position", shape.Min, shape.Max);
+        JsonElement? values = obj.Has("values") ? obj.Required("values") : null;
+        var reader = new TrackValues(file, field, values, kind.Values, position, shape);
+        return kind.Read(reader) with { Position = position, Field = field };
     }
 
-    /// <summary>The values each kind of track object takes from its file; a kind that is not listed takes none.</summary>
-    private static readonly Dictionary<TrackObjectKind, string[]> Values = new();
+    // Strict: a byte that is not UTF-8 is refused instead of turning into a replacement mark in a goal text.
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static string[] ValueNames(TrackObjectKind kind) => Values.TryGetValue(kind, out var names) ? names : [];
+    private static string ReadText(string file, string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new LevelFileException(file, "(file)", $"is not valid UTF-8 text (byte {e.Index} of a bad sequence)");
+        }
+    }
 
     private static JsonDocument Parse(string file, string json)
     {

@@ -1,6 +1,29 @@
 using System.Numerics;
+using DollRunner.Platform;
 
 namespace DollRunner.Game.Content;
 
-/// <summary>One object of a level's track as its file places it: its kind, its position on the track and its named values.</summary>
-public sealed record TrackObjectData(TrackObjectKind Kind, Vector3 Position, IReadOnlyDictionary<string, float> Values);
+/// <summary>
+/// One object of a level's track as its file places it, with its kind's typed values. Each kind derives a
+/// record of its own, declares its <see cref="TrackObjectKind"/> as a static <c>Kind</c>, and builds its object.
+/// </summary>
+public abstract record TrackObjectData
+{
+    /// <summary>Where the file places the object, in track space.</summary>
+    public Vector3 Position { get; init; }
+
+    /// <summary>The object's place in its file (e.g. "objects[3]"), for messages.</summary>
+    public string Field { get; init; } = "";
+
+    /// <summary>The kind's name, as the file gives it.</summary>
+    public abstract string KindName { get; }
+
+    /// <summary>
+    /// Called once every object of the level is read: refuses what only the whole level can tell (a partner that
+    /// is missing, an index outside what the level holds). Throw through <see cref="TrackCheck.Error"/>.
+    /// </summary>
+    public virtual void Check(TrackCheck level) { }
+
+    /// <summary>Builds the object under <see cref="TrackBuild.Root"/> at <see cref="Position"/> and returns it.</summary>
+    public abstract GameObject Build(TrackBuild build);
+}

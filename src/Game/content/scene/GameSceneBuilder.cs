@@ -17,8 +17,8 @@ public static class GameSceneBuilder
     /// <summary>The runners' forward speed, in units per second.</summary>
     public const float RunnerSpeed = 12f;
 
-    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The scene builder registered under <see cref="GameScenes.GameScene"/>, with the host's services.</summary>
+    public static void Build(Scene scene, GameServices services)
     {
         var manager = new GameObject("GameManager");
         var game = manager.AddComponent<GameManager>();
@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         game.UI = ui;
         // Gameplay first, so the full-screen touch area lies under every other panel's buttons.
         HudBuilder.Build(canvas.Transform, ui, buttons);
+        ui.CashOnCanvas = CoinsBuilder.CashOnCanvas(ui);
         MainMenuBuilder.Build(canvas.Transform, ui, buttons);
         ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
         ReferenceBuilder.Build(canvas.Transform, ui);
@@ -39,7 +40,7 @@ public static class GameSceneBuilder
 
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
-        AdsManagerBuilder.Build();
+        AdsManagerBuilder.Build(services);
     }
 
     private static Canvas BuildCanvas(GameManager game)

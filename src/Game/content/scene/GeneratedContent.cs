@@ -10,8 +10,12 @@ internal static class GeneratedContent
 {
     [ThreadStatic] private static DollFactory? _dolls;
     [ThreadStatic] private static WardrobeFactory? _wardrobe;
+    [ThreadStatic] private static TrackContent? _track;
 
     public static DollFactory Dolls => _dolls ??= new DollFactory();
 
     public static WardrobeFactory Wardrobe => _wardrobe ??= new WardrobeFactory();
+
+    /// <summary>The track objects' shared meshes and materials.</summary>
+    public static TrackContent Track => _track ??= new TrackContent(Wardrobe);
 }

@@ -3,38 +3,64 @@ using DollRunner.Platform;
 
 namespace DollRunner.Game;
 
-/// <summary>The levels manager with every level template of the catalogue, the run table and one set of each environment.</summary>
+/// <summary>
+/// The levels manager with every level template of the catalogue, the run table and one set of each environment.
+/// The level templates and the environments' templates are the world's resources: built on the first load of the
+/// game scene and kept for the run, so a reload (every level transition) only copies the environments.
+/// </summary>
 internal static class LevelSetBuilder
 {
+    private const string LevelsPath = "Levels/";
+    private const string EnvironmentsPath = "Environments/";
+
     public static LevelsManager Build(LevelCatalogue catalogue)
     {
         var go = new GameObject("LevelsManager");
         var levels = go.AddComponent<LevelsManager>();
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
-        levels.AllLevels = catalogue.Levels.Select(LevelBuilder.BuildTemplate).ToArray();
-        // A level can restore any item of its doll without a pickable (save slots, the doll fix).
-        var references = ReferenceBuilder.Templates();
-        foreach (var level in levels.AllLevels)
-        {
-            level.ItemsToLoad = [.. GeneratedContent.Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
-            level.Ref = references[(int)level.LevelPlayerType];
-        }
+        var resources = World.Current.Resources;
+        levels.AllLevels = catalogue.Levels.Select(l => LevelTemplate(resources, l)).ToArray();
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue.
         var length = catalogue.Levels.Max(l => l.TrackLength);
         var width = catalogue.Levels.Max(l => l.TrackWidth);
         var sets = new GameObject("Environments");
-        GameObject Env(GameObject e)
+        GameObject Env(string name, Func<float, float, GameObject> build)
         {
-            e.Transform.SetParent(sets.Transform, false);
+            var path = $"{EnvironmentsPath}{name} {length}x{width}";
+            if (!resources.Contains(path))
+            {
+                resources.Register(path, () => build(length, width));
+            }
+            var template = resources.Load<GameObject>(path)!;
+            var e = EngineObject.Instantiate(template, sets.Transform);
+            e.Name = template.Name;
             e.SetActive(false);
             return e;
         }
-        levels.Environment = [Env(EnvironmentBuilder.Town(length, width)), Env(EnvironmentBuilder.CandyPark(length, width))];
-        levels.SurfingEnvironment = Env(EnvironmentBuilder.Surfing(length, width));
-        levels.FakeSurfingEnvironment = Env(EnvironmentBuilder.FakeSurfing(length, width));
+        levels.Environment = [Env("Town", EnvironmentBuilder.Town), Env("CandyPark", EnvironmentBuilder.CandyPark)];
+        levels.SurfingEnvironment = Env("Surfing", EnvironmentBuilder.Surfing);
+        levels.FakeSurfingEnvironment = Env("FakeSurfing", EnvironmentBuilder.FakeSurfing);
         return levels;
+    }
+
+    // A level's template, built from its checked data the first time any scene of this world asks for it.
+    private static Level LevelTemplate(ResourceRegistry resources, LevelData data)
+    {
+        var path = LevelsPath + data.File;
+        if (!resources.Contains(path))
+        {
+            resources.Register(path, () =>
+            {
+                var level = LevelBuilder.BuildTemplate(data, GeneratedContent.Track);
+                // A level can restore any item of its doll without a pickable (save slots, the doll fix).
+                level.ItemsToLoad = [.. GeneratedContent.Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
+                level.Ref = ReferenceBuilder.Template(resources, level.LevelPlayerType);
+                return level.GameObject;
+            });
+        }
+        return resources.Load<Level>(path)!;
     }
 }

@@ -22,19 +22,27 @@ internal static class ReferenceBuilder
     private static readonly UiBox View = UiBox.At(UiAnchor.Centre, 0f, 14f, 270f, 324f);
     private static readonly LabelSpec Caption = new("Caption", "GET THIS LOOK", 34, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 28f, 290f, 50f));
 
-    /// <summary>The three templates, indexed by doll type.</summary>
-    public static ReferenceManager[] Templates()
+    /// <summary>The reference template of a doll type: built the first time a level of that type asks, kept for the run.</summary>
+    public static ReferenceManager Template(ResourceRegistry resources, PlayerType active)
     {
-        var world = World.Current;
-        world.BeginTemplate();
-        try
+        var path = "References/" + active;
+        if (!resources.Contains(path))
         {
-            return [Template(PlayerType.Girl), Template(PlayerType.Boy), Template(PlayerType.Baby)];
+            resources.Register(path, () =>
+            {
+                var world = World.Current;
+                world.BeginTemplate();
+                try
+                {
+                    return Template(active).GameObject;
+                }
+                finally
+                {
+                    world.EndTemplate();
+                }
+            });
         }
-        finally
-        {
-            world.EndTemplate();
-        }
+        return resources.Load<ReferenceManager>(path)!;
     }
 
     /// <summary>The stage (the UI's reference holder) with its camera, and the HUD card showing it.</summary>

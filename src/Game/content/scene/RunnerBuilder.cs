@@ -4,10 +4,26 @@ using DollRunner.Platform;
 
 namespace DollRunner.Game;
 
-/// <summary>A runner: its controller, movement and trigger box, the three dolls dressed and wired, and the surfboard.</summary>
+/// <summary>
+/// A runner: its controller, movement and trigger box, the three dolls dressed and wired, and the surfboard. Each
+/// runner is built once per run as a template (a world resource) and copied for every load of the game scene.
+/// </summary>
 internal static class RunnerBuilder
 {
     public static PlayerManager Build(string name, string tag, Vector3 position)
+    {
+        var resources = World.Current.Resources;
+        var path = "Runners/" + name;
+        if (!resources.Contains(path))
+        {
+            resources.Register(path, () => BuildTemplate(name, tag, position).GameObject);
+        }
+        var copy = EngineObject.Instantiate(resources.Load<GameObject>(path)!);
+        copy.Name = name;
+        return copy.GetComponent<PlayerManager>()!;
+    }
+
+    private static PlayerManager BuildTemplate(string name, string tag, Vector3 position)
     {
         var go = new GameObject(name) { Tag = tag };
         go.Transform.Position = position;
@@ -28,6 +44,10 @@ internal static class RunnerBuilder
         runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner);
         runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner);
         runner.SurfingBoard = Surfboard.Build(go.Transform);
+        if (tag == "Player")
+        {
+            PlayerMarker.Build(go.Transform);
+        }
         return runner;
     }
 

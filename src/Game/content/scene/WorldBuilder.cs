@@ -53,7 +53,7 @@ internal static class WorldBuilder
         game.FollowCam.AddComponent<HightAdjust>();
         // Faces the AI runner where the preview puts it, from in front and a little above.
         var spot = LevelsManager.PreviewSpot;
-        game.AIPreviewCam = Rig("AIPreviewCam", spot + new Vector3(2.2f, 2.4f, 4.6f), new Vector3(16f, 205f, 0f), active: false);
+        game.AIPreviewCam = Rig("AIPreviewCam", spot + new Vector3(2.4f, 1.5f, 9.5f), new Vector3(1f, 194f, 0f), active: false);
         var length = GameSceneBuilder.TrackLength;
         game.JudgeCam = Rig("JudgeCam", new Vector3(0f, 3.5f, length + 1f), new Vector3(15f, 0f, 0f), active: false);
         game.WinCam = Rig("WinCam", new Vector3(4f, 3f, length + 13f), new Vector3(12f, 210f, 0f), active: false);

@@ -46,6 +46,8 @@ internal sealed class TweenRecord
     public bool Independent;
     public bool Relative;
     public object? Target;
+    /// <summary>The target when it is an engine object, kept apart so a step tests for destruction without a type test.</summary>
+    public EngineObject? TargetObject;
 
     public Action? OnStart;
     public Action? OnUpdate;
@@ -81,6 +83,12 @@ internal sealed class TweenRecord
 
     public bool IsSequence => Kind == TweenKind.Sequence;
 
+    public void SetTarget(object? target)
+    {
+        Target = target;
+        TargetObject = target as EngineObject;
+    }
+
     public void Reset()
     {
         Parent = null;
@@ -94,6 +102,7 @@ internal sealed class TweenRecord
         Independent = false;
         Relative = false;
         Target = null;
+        TargetObject = null;
         OnStart = null;
         OnUpdate = null;
         OnStepComplete = null;

@@ -1,0 +1,26 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The platform services the host chooses and hands to the game with <see cref="GameScenes.Register"/>: the
+/// desktop opens the real store, device and analytics file and uses the simulated ad network; tests hand in
+/// their own. A service the game gains later is one more property here.
+/// </summary>
+public sealed record GameServices
+{
+    /// <summary>Where the game keeps its saved state.</summary>
+    public required IPreferenceStore Preferences { get; init; }
+
+    /// <summary>The device and app facts (memory, battery, toasts, vibration, the browser).</summary>
+    public required IDeviceInfo Device { get; init; }
+
+    /// <summary>Where analytics events go; null sends them nowhere (they are still recorded in memory).</summary>
+    public IAnalyticsSink? Analytics { get; init; }
+
+    /// <summary>The mediation network the ads manager shows most ads through; null for none.</summary>
+    public AdNetworkFactory? MediationNetwork { get; init; }
+
+    /// <summary>The second, direct network; null for none.</summary>
+    public AdNetworkFactory? DirectNetwork { get; init; }
+}

@@ -1,0 +1,34 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// Cash on the track: the player's runner takes it (the AI collects nothing). The cash is stored at once and
+/// counted into the level's winnings, and a coin flies from where the pickup stood to the cash counter.
+/// </summary>
+public sealed class CashPick : Component
+{
+    /// <summary>Cash granted.</summary>
+    public int value = 20;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player"))
+        {
+            return;
+        }
+        GameData.Coins += value;
+        GameData.Temp_Coins += value;
+        var game = GameManager.Instance;
+        if (game?.UI?.CashOnCanvas is { } emitter && game.MainCamera is { } camera)
+        {
+            var screen = camera.WorldToScreenPoint(Transform.Position);
+            var t = emitter.Transform;
+            t.Position = CoinsGenerator.ScreenToCanvas(emitter, screen, game.UICamera);
+            var local = t.LocalPosition;
+            t.LocalPosition = local with { Z = 0f };
+            emitter.Generate(null, 1);
+        }
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Numerics;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// A knock-away obstacle: the player's runner sends it flying forward on a physics body, and it is gone 2 s later.
+/// How far it flies is its body's mass: an obstacle authored with a light body flies farther.
+/// </summary>
+public sealed class Hit : Component
+{
+    /// <summary>The impulse a runner gives the obstacle, along the world's forward axis.</summary>
+    public static readonly Vector3 Impulse = new(0f, 0f, 1f);
+
+    /// <summary>Seconds the obstacle flies before it is hidden.</summary>
+    public const float VanishDelay = 2f;
+
+    /// <summary>The obstacle's own collider; <see cref="GetVal"/> takes it while authoring.</summary>
+    public Collider? _collider;
+
+    /// <summary>Authoring: takes the collider on this object.</summary>
+    public void GetVal() => _collider = GetComponent<Collider>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player"))
+        {
+            return;
+        }
+        if (_collider is not null)
+        {
+            _collider.IsTrigger = false;
+        }
+        var body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        body.AddForce(Impulse, ForceMode.Impulse);
+        StartCoroutine(HideLater());
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return new WaitForSeconds(VanishDelay);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,10 @@
+namespace DollRunner.Game;
+
+/// <summary>What a hurdle does to a runner that touches it.</summary>
+public enum HurdleType
+{
+    Stumble = 0,
+
+    /// <summary>Authored on some hurdles; touching one does nothing.</summary>
+    Kill = 1,
+}

@@ -1,0 +1,113 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// A booster on the track: the first runner to touch it jumps (or slides) to the booster's end point, with its
+/// own collider off in flight so it meets nothing on the way. A patch boosts once, for whichever runner.
+/// </summary>
+public sealed class JumpPatch : Component
+{
+    public enum BoosterType
+    {
+        Jump = 0,
+        Slide = 1,
+    }
+
+    public const float BoostSeconds = 1.5f;
+    public const float JumpPower = 4f;
+
+    public BoosterType PatchType;
+
+    /// <summary>Where the boost lands.</summary>
+    public Transform? BoosterEndPoint;
+
+    public bool ShowTutorial;
+
+    /// <summary>The hint shown on the patch.</summary>
+    public GameObject? tutorial;
+
+    /// <summary>The runner being boosted.</summary>
+    public PlayerManager? player;
+
+    [NonSerialized] private Action? _landed;
+
+    // Both runners can touch the patch in one physics step; only the first is boosted.
+    [NonSerialized] private bool _spent;
+
+    protected override void Start()
+    {
+        if (ShowTutorial)
+        {
+            tutorial?.SetActive(true);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var game = GameManager.Instance;
+        PlayerManager? runner = null;
+        if (other.CompareTag("Player"))
+        {
+            runner = game?.Player;
+        }
+        else if (other.CompareTag("AI"))
+        {
+            runner = game?.AI?.Manager;
+        }
+        if (runner is null || _spent)
+        {
+            return;
+        }
+        _spent = true;
+        player = runner;
+        Boost(runner);
+        if (GetComponent<Collider>() is { } own)
+        {
+            own.Enabled = false;
+        }
+    }
+
+    private void Boost(PlayerManager runner)
+    {
+        if (runner.MovementManager is { } movement)
+        {
+            movement.TempStop = true;
+        }
+        if (runner.PlayerCollider is { } collider)
+        {
+            collider.Enabled = false;
+        }
+        var end = BoosterEndPoint?.Position ?? runner.Transform.Position;
+        _landed ??= Landed;
+        if (PatchType == BoosterType.Jump)
+        {
+            SoundManager.Instance?.PlayOnShot(SoundType.BoosterJump, 1f);
+            runner.SwitchAnimation(PlayerManager.AnimationsName.Jump);
+            runner.Transform.JumpTo(end, JumpPower, 1, BoostSeconds).SetEase(Ease.InSine).OnComplete(_landed);
+        }
+        else
+        {
+            SoundManager.Instance?.PlayOnShot(SoundType.BoosterSlide, 1f);
+            runner.SwitchAnimation(PlayerManager.AnimationsName.Slide);
+            runner.Transform.MoveZTo(end.Z, BoostSeconds).SetEase(Ease.InSine).OnComplete(_landed);
+        }
+    }
+
+    private void Landed()
+    {
+        if (player is not { } runner || runner.IsDestroyed)
+        {
+            return;
+        }
+        runner.SwitchAnimation(PlayerManager.AnimationsName.Walk);
+        if (runner.MovementManager is { } movement)
+        {
+            movement.TempStop = false;
+        }
+        if (runner.PlayerCollider is { } collider)
+        {
+            collider.Enabled = true;
+        }
+    }
+}

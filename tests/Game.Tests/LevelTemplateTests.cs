@@ -1,0 +1,36 @@
+namespace DollRunner.Game.Tests;
+
+public sealed class LevelTemplateTests : GameTest
+{
+    [Fact]
+    public void Reload_KeepsTheLevelTemplatesEnvironmentsAndRunnersOfTheRun_AndCopiesThemAfresh()
+    {
+        LoadLevel(0);
+        var templates = Game.Levels!.AllLevels;
+        var road = Mesh(Game.Levels.CurrentLevel!, "Road");
+        var town = Mesh(Game.Levels.Environment[0], null);
+        var oldPlayer = Game.Player!;
+
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        Tick(1f);
+        Press("RetryBtn");
+
+        var levels = Game.Levels!;
+        Assert.Equal(templates, levels.AllLevels);
+        Assert.Same(road, Mesh(levels.CurrentLevel!, "Road"));
+        Assert.Same(town, Mesh(levels.Environment[0], null));
+        // The scene's objects are fresh copies: nothing of the last load's run carries over.
+        Assert.NotSame(oldPlayer, Game.Player);
+        Assert.True(oldPlayer.IsDestroyed);
+        Assert.False(Game.Player!.IsDestroyed);
+        Assert.Equal(0f, Game.Player.Transform.Position.Z);
+    }
+
+    private static Platform.Mesh Mesh(Component root, string? child) => Mesh(root.GameObject, child);
+
+    private static Platform.Mesh Mesh(GameObject root, string? child) =>
+        root.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+            .First(f => child is null || f.GameObject.Name == child).SharedMesh!;
+}

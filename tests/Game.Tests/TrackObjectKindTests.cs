@@ -1,0 +1,121 @@
+using System.Text.Json.Nodes;
+using DollRunner.Game.Content;
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Tests;
+
+/// <summary>
+/// Every kind of track object, one row each: read from a level file with its values, built into a level, and
+/// holding its behaviour. A kind without a row fails <see cref="EveryKind_HasARow"/>.
+/// </summary>
+[Collection("World")]
+public sealed class TrackObjectKindTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private const string Level = """
+        {
+          "doll": "Girl", "environment": "Env_1", "hasAI": true, "hasItems": false,
+          "aiPath": [[-1.5, 0, 20], [-1, 0, 93]],
+          "passingScore": 60,
+          "referenceOutfit": [{ "category": "Shirt", "type": "Hoodie", "index": 2, "color": [0.4, 0.6, 1, 1], "pickable": [1, 0, 40] }],
+          "itemsToCollect": [],
+          "bodyColor": [1, 1, 1, 1], "saveData": false, "goal": "Win!",
+          "track": { "length": 100, "width": 7 },
+          "objects": [{ "kind": "FinishLine", "position": [0, 0, 92] }],
+          "ending": { "playerJudge": [1.5, 0.3, 100], "aiJudge": [-1.5, 0.3, 100], "win": [0, 0.3, 109] }
+        }
+        """;
+
+    /// <summary>Kind, a valid "values" object (null: none), the behaviour its object carries.</summary>
+    public static TheoryData<string, string, Type> Kinds => new()
+    {
+        { "FinishLine", "null", typeof(Finishline) },
+        { "DollCheck", "null", typeof(DollChecker) },
+        { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable) },
+    };
+
+    [Fact]
+    public void EveryKind_HasARow()
+    {
+        var rows = Kinds.Select(r => (string)r[0]).Order(StringComparer.Ordinal);
+        Assert.Equal(TrackObjectKinds.All.Keys.Order(StringComparer.Ordinal), rows);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Kind_ReadFromALevelFile_BuildsItsObjectWithItsBehaviour(string kind, string values, Type behaviour)
+    {
+        var data = LevelCatalogue.ParseLevel("kinds.json", With(kind, values));
+        var obj = data.Objects.Single(o => o.Position == At(kind));
+        Assert.Equal(kind, obj.KindName);
+
+        var level = LevelBuilder.BuildTemplate(data, new TrackContent(new WardrobeFactory()));
+
+        var built = level.GetComponentsInChildren<Component>(includeInactive: true)
+            .Single(c => behaviour.IsInstanceOfType(c) && c.Transform.LocalPosition == obj.Position);
+        Assert.IsAssignableFrom<RunnerContact>(built);
+        Assert.Equal(level.Transform, built.Transform.Parent);
+    }
+
+    [Fact]
+    public void Pickable_TakesItsItemColourAndSound_AndTheOutfitPlacesItsOwn()
+    {
+        var data = LevelCatalogue.ParseLevel("kinds.json", With("Pickable", Kinds.Single(r => (string)r[0] == "Pickable")[1].ToString()!));
+
+        var level = LevelBuilder.BuildTemplate(data, new TrackContent(new WardrobeFactory()));
+
+        var pickables = level.GetComponentsInChildren<Pickable>(includeInactive: true);
+        var placed = pickables.Single(p => p.WearableItemInfo.ItemCategory == WearableCategory.Hair);
+        Assert.Equal((3, Color.FromBytes(255, 0, 0), false), (placed.WearableItemInfo.ItemIndex, placed.WearableItemInfo.ColorToApply, placed.IsItemGood));
+        // The reference outfit's entry stands where its "pickable" point says and is the level's item for it.
+        var outfit = Assert.Single(level.Items);
+        Assert.NotNull(outfit);
+        Assert.Equal((WearableCategory.Shirt, 2), (outfit.WearableItemInfo.ItemCategory, outfit.WearableItemInfo.ItemIndex));
+        Assert.Equal(new System.Numerics.Vector3(1f, 0f, 40f), outfit.Transform.LocalPosition);
+    }
+
+    /// <summary>Kind, its values, the field named, words of the reason.</summary>
+    public static TheoryData<string, string, string, string> BadValues => new()
+    {
+        { "Pickable", """{ "index": 1 }""", "objects[1].values.category", "missing" },
+        { "Pickable", """{ "category": "Hat", "index": 1 }""", "objects[1].values.category", "not one of Hair" },
+        { "Pickable", """{ "category": "Hair", "index": 9 }""", "objects[1].values.index", "outside 1 to 8" },
+        { "Pickable", """{ "category": "Hair", "index": 1, "colour": [1, 1, 1, 1] }""", "objects[1].values.colour", "not a known field" },
+        { "Pickable", """{ "category": "Hair", "index": 1, "good": 1 }""", "objects[1].values.good", "true or false" },
+        { "Pickable", "[1, 2]", "objects[1].values", "must be an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void Kind_RefusesBadValues_NamingFileFieldAndReason(string kind, string values, string field, string reason)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("kinds.json", With(kind, values)));
+
+        Assert.Equal(("kinds.json", field), (e.FileName, e.Field));
+        Assert.Contains(reason, e.Reason);
+    }
+
+    private static System.Numerics.Vector3 At(string kind) => new(0.5f, 0f, kind == "FinishLine" ? 92f : 50f);
+
+    /// <summary>The level with one object of <paramref name="kind"/> added at z = 50 (the finish line replaced by its own row).</summary>
+    private static string With(string kind, string values)
+    {
+        var root = JsonNode.Parse(Level)!;
+        var objects = root["objects"]!.AsArray();
+        var at = At(kind);
+        var obj = new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(at.X, at.Y, at.Z) };
+        if (JsonNode.Parse(values) is { } v)
+        {
+            obj["values"] = v;
+        }
+        if (kind == "FinishLine")
+        {
+            objects.Clear();
+        }
+        objects.Add(obj);
+        return root.ToJsonString();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using DollRunner.Game.Content;
+
+namespace DollRunner.Game.Tests;
+
+/// <summary>Base of track-object tests: starts a real level's run and steers the player with real drags.</summary>
+public abstract class TrackTest : GameTest
+{
+    protected static PlayerManager Player => Game.Player!;
+    protected static PlayerManager? AIRunner => Game.AI?.Manager;
+    protected static Level CurrentLevel => Game.Levels!.CurrentLevel!;
+
+    /// <summary>Loads catalogue level <paramref name="catalogueIndex"/>, presses Play, waits out any AI preview and starts the run.</summary>
+    protected void StartRun(int catalogueIndex)
+    {
+        LoadLevel(catalogueIndex);
+        Press("PlayBtn");
+        if (CurrentLevel.HasAI)
+        {
+            Tick(LevelsManager.PreviewCameraSeconds + LevelsManager.PreviewSettleSeconds + 0.1f);
+        }
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+    }
+
+    /// <summary>The catalogue index of the shipped level file <paramref name="file"/>.</summary>
+    protected static int LevelIndex(string file)
+    {
+        var levels = LevelCatalogue.Shipped.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].File == file)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException($"{file} is not in the catalogue.");
+    }
+
+    /// <summary>Drags the finger sideways until the player runs in the lane at track x <paramref name="x"/>, then lets go.</summary>
+    protected void SteerTo(float x)
+    {
+        var at = ScreenMiddle;
+        Touch(at);
+        for (var i = 0; i < 240 && MathF.Abs(LaneOf(Player) - x) > 0.2f; i++)
+        {
+            // Larger moves while far off, small ones near the lane, so the runner neither crawls nor overshoots.
+            var off = x - LaneOf(Player);
+            at.X += Math.Clamp(off * 40f, -40f, 40f) + MathF.Sign(off) * 4f;
+            Drag(at);
+        }
+        Release(at);
+        // The side speed eases out; wait for it to settle.
+        Tick(0.3f);
+    }
+
+    /// <summary>Runs frames until the player's track z reaches <paramref name="z"/> (at most <paramref name="limit"/> seconds).</summary>
+    protected void RunTo(float z, float limit = 30f)
+    {
+        for (var t = 0f; t < limit && TrackZ(Player) < z; t += Frame)
+        {
+            World.Frame(Frame);
+        }
+    }
+
+    protected static float LaneOf(PlayerManager runner) => runner.Transform.Position.X - CurrentLevel.Transform.Position.X;
+
+    protected static float TrackZ(PlayerManager runner) => runner.Transform.Position.Z - CurrentLevel.Transform.Position.Z;
+
+    /// <summary>How many times the sound of <paramref name="type"/> started.</summary>
+    protected int Played(SoundType type) => Audio.CountOf(SoundRecipes.Clip(type).Name);
+
+    /// <summary>The level's track objects of behaviour <typeparamref name="T"/>, nearest the start first.</summary>
+    protected static List<T> Objects<T>() where T : Component =>
+        CurrentLevel.GetComponentsInChildren<T>(includeInactive: true).OrderBy(c => c.Transform.Position.Z).ToList();
+}
