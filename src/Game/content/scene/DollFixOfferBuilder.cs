@@ -21,7 +21,7 @@ internal static class DollFixOfferBuilder
     private static readonly LabelSpec Look = new("LookLabel", "The look", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, 215f, -260f, 400f, 60f));
     private static readonly ButtonSpec Fix = new("FixBtn", "Fix Her", 76, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 0f, 290f, 640f, 170f));
     private static readonly LabelSpec AdMark = new("AdMark", "AD", 34, UiKit.MintDark, UiBox.At(UiAnchor.TopRight, -40f, -30f, 80f, 50f));
-    private static readonly ButtonSpec Skip = new("SkipBtn", "No, thanks", 44, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 100f, 400f, 100f));
+    private static readonly ButtonSpec Skip = new("NoThanksBtn", "No, thanks", 44, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 100f, 400f, 100f));
 
     public static void Build(Transform canvas, UIManager ui)
     {
