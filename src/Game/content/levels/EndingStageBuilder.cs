@@ -25,10 +25,13 @@ public static class EndingStageBuilder
     public const float DoorOpenYaw = 112f;
     public const float DoorClosingDelay = 0.9f;
 
-    /// <summary>Outfit save slots of the doll house's own characters (kept apart from the two player slots).</summary>
+    /// <summary>The first outfit save slot of the doll house's own characters (kept apart from the two player slots).</summary>
     public const int HouseSlotBase = 101;
 
     public const int HouseCharacterCount = 3;
+
+    /// <summary>The save slot of house character <paramref name="index"/> of a doll type: each type keeps its own.</summary>
+    public static int HouseSlot(DollKind doll, int index) => HouseSlotBase + 10 * (int)doll + index;
 
     private static readonly Color BoxPink = new(1f, 0.55f, 0.74f);
     private static readonly Color BoxDeep = new(0.86f, 0.3f, 0.55f);
@@ -327,8 +330,8 @@ public static class EndingStageBuilder
             spot.Transform.SetParent(go.Transform, false);
             spot.Transform.LocalPosition = new Vector3((i - 1) * 2.6f, 0.3f, 0f);
             spot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            var kind = i == 1 ? doll : (DollKind)(((int)doll + i + 1) % 3);
-            var body = DisplayDolls.Build(kind, spot.Transform, "HouseCharacter " + i);
+            // The house keeps dolls of the level's type: each takes a winner's outfit of that type.
+            var body = DisplayDolls.Build(doll, spot.Transform, "HouseCharacter " + i);
             var confetti = Effect(spot.Transform, "Confetti", new Vector3(0f, 3.2f, -0.4f), Effects);
             confetti.Shape = ParticleShape.Sphere;
             confetti.ShapeRadius = 0.6f;
@@ -345,7 +348,7 @@ public static class EndingStageBuilder
             {
                 Doll = body,
                 Confetti = confetti.GameObject,
-                SaveFile = new SavingData { Name = "HouseCharacter_" + i, Slot = HouseSlotBase + i },
+                SaveFile = new SavingData { Name = $"HouseCharacter_{doll}_{i}", Slot = HouseSlot(doll, i) },
             };
         }
 
