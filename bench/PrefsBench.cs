@@ -5,8 +5,8 @@ using DollRunner.Platform;
 namespace DollRunner.Bench;
 
 /// <summary>
-/// Cost of the preference store on this machine's disk: committed writes (each synced before it returns),
-/// reads from memory, and opening a store that already holds keys.
+/// Cost of the preference store on this machine's disk: committed writes (each committed before it returns;
+/// the goal is a median at or below 60 µs), reads from memory, and opening a store that already holds keys.
 /// </summary>
 public static class PrefsBench
 {
@@ -64,21 +64,9 @@ public static class PrefsBench
                 store.SetInt("Coins", i);
             }
 
-            Report("SetInt, new value (committed)", writes, () =>
-            {
-                for (var i = 0; i < writes; i++)
-                {
-                    store.SetInt("Coins", i);
-                }
-            });
+            ReportEach("SetInt, new value (committed)", writes, i => store.SetInt("Coins", i));
             var text = new string('x', 200);
-            Report("SetString, 200 chars (committed)", writes, () =>
-            {
-                for (var i = 0; i < writes; i++)
-                {
-                    store.SetString("Slot_1", i % 2 == 0 ? text : "short");
-                }
-            });
+            ReportEach("SetString, 200 chars (committed)", writes, i => store.SetString("Slot_1", i % 2 == 0 ? text : "short"));
             Report("SetInt, same value (no write)", reads, () =>
             {
                 for (var i = 0; i < reads; i++)
@@ -126,11 +114,27 @@ public static class PrefsBench
         }
     }
 
+    /// <summary>Times each call on its own; prints the median (the goal's figure) and the 90th percentile.</summary>
+    private static void ReportEach(string what, int calls, Action<int> call)
+    {
+        var ticks = new long[calls];
+        for (var i = 0; i < calls; i++)
+        {
+            var before = Stopwatch.GetTimestamp();
+            call(i);
+            ticks[i] = Stopwatch.GetTimestamp() - before;
+        }
+        Array.Sort(ticks);
+        double Micro(long t) => t * 1e6 / Stopwatch.Frequency;
+        Console.WriteLine($"  {what,-36} {Micro(ticks[calls / 2]),10:0.000} µs median, {Micro(ticks[calls * 9 / 10]),8:0.000} µs 90th percentile");
+    }
+
+    /// <summary>Times a loop of calls too quick to time one by one; prints the mean.</summary>
     private static void Report(string what, int calls, Action body)
     {
         var clock = Stopwatch.StartNew();
         body();
         clock.Stop();
-        Console.WriteLine($"  {what,-36} {clock.Elapsed.TotalMicroseconds / calls,10:0.000} µs per call");
+        Console.WriteLine($"  {what,-36} {clock.Elapsed.TotalMicroseconds / calls,10:0.000} µs mean");
     }
 }

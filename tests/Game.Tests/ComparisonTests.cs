@@ -136,7 +136,15 @@ public sealed class ComparisonTests : EndingTest
     [Fact]
     public void Versus_TiedScores_GoToThePlayer_AndStartTheVictory()
     {
-        StartRace(rivalDressed: true, playerDressed: true);
+        // The rival picks up what its path passes: dress both once it has finished its run.
+        StartLevel(VersusGirl);
+        Player.BodyManager!.FixFire(true);
+        Player.MovementManager!.TempStop = true;
+        TickUntil(() => Game.AI!.NextPoint == Game.AI.AINavPoints.Length, 20f, "the rival's run");
+        DressAsReference(Player);
+        DressAsReference(Rival);
+        Player.MovementManager.TempStop = false;
+        SkipAhead();
         RunToFinish();
         TickUntil(() => Comparison.GameObject.ActiveSelf, 20f, "judging");
         Assert.True(Comparison.AIScore!.GameObject.ActiveSelf);

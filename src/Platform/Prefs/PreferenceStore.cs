@@ -4,8 +4,8 @@ namespace DollRunner.Platform;
 
 /// <summary>
 /// The preference store on disk: one SQLite file, <see cref="FileName"/>, in the data folder. Reads come from
-/// memory (everything is loaded at open); every write is committed, with a full sync, before the call returns,
-/// so a crash or a kill loses nothing already set. A file that cannot be opened or read is moved aside beside
+/// memory (everything is loaded at open); every write is committed before the call returns, so a crash or a kill
+/// of the game loses nothing already set (a power loss may drop the last few commits, never the file). A file that cannot be opened or read is moved aside beside
 /// itself (prefs.db.corrupt-&lt;UTC time&gt;) with one warning naming both paths, and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore : IPreferenceStore, IDisposable
@@ -313,9 +313,12 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
         }.ToString();
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
-        // Write-ahead log with full sync: each commit is on disk when it returns, with one sync per commit.
+        // Write-ahead log with normal sync: each commit is in the log, in the system's hands, when it returns, so
+        // a killed or crashed game loses nothing it set. Only a power loss or a system crash can drop the last
+        // commits (the log is synced at checkpoints, not per commit), and never leaves a file that fails to open.
+        // A full sync per commit cost about ten times as much for a protection a game save does not need.
         Execute("PRAGMA journal_mode=WAL");
-        Execute("PRAGMA synchronous=FULL");
+        Execute("PRAGMA synchronous=NORMAL");
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok")
         {

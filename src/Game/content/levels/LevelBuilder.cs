@@ -45,7 +45,8 @@ public static class LevelBuilder
         level.HasItems = data.HasItems;
         level.PassingScore = data.PassingScore;
         level.ItemToWear = data.ReferenceOutfit.Select(o => o.Info.Clone()).ToArray();
-        level.ItemsToCollect = data.ItemsToCollect.ToArray();
+        // The file counts cart items from 1, as the cart items do; the cart records an item as its number - 1.
+        level.ItemsToCollect = data.ItemsToCollect.Select(i => i - 1).ToArray();
         level.BodyColor = data.BodyColor;
         level.IsSaveData = data.SaveData;
         level.TargetText = data.Goal;
@@ -69,10 +70,7 @@ public static class LevelBuilder
 
         level.Items = new Pickable?[data.ReferenceOutfit.Count];
         var build = new TrackBuild(level, data, content);
-        foreach (var o in data.Objects)
-        {
-            o.Build(build);
-        }
+        build.BuildAll(data.Objects);
         // Judging waits for the doll check's approval, so a level whose file places none still gets one.
         if (level.Ending is { DollChecker: null } && data.Objects.OfType<FinishLineData>().FirstOrDefault() is { } finish)
         {

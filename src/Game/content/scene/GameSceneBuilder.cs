@@ -36,11 +36,15 @@ public static class GameSceneBuilder
         ReferenceBuilder.Build(canvas.Transform, ui);
         ComparisonBuilder.Build(canvas.Transform, ui);
         DollFixOfferBuilder.Build(canvas.Transform, ui);
+        SettingsPanelBuilder.Build(canvas.Transform, ui);
+        StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);
 
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
         AdsManagerBuilder.Build(services);
+        AppRatingBuilder.Build(services);
+        ShellServicesBuilder.Build(services);
     }
 
     private static Canvas BuildCanvas(GameManager game)
