@@ -348,7 +348,7 @@ public static class EndingStageBuilder
             {
                 Doll = body,
                 Confetti = confetti.GameObject,
-                SaveFile = new SavingData { Name = $"HouseCharacter_{doll}_{i}", Slot = HouseSlot(doll, i) },
+                SaveFile = HouseSave(doll, i),
             };
         }
 
@@ -396,6 +396,23 @@ public static class EndingStageBuilder
         house.ItemsIndexes = [0, 1];
         return house;
     }
+
+    // What a house character's slot holds until a winner first fills it: the starting outfit, as the wardrobe's own slots do.
+    private static SavingData HouseSave(DollKind doll, int index) => new()
+    {
+        Name = $"HouseCharacter_{doll}_{index}",
+        Slot = HouseSlot(doll, index),
+        ItemCategory = [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Dress, WearableCategory.Pent, WearableCategory.Shoes],
+        ItemIndex = [1 + index, 1, 0, 1 + index, 1],
+        ColorToApply =
+        [
+            WardrobeTables.Colour(WearableCategory.Hair, 1 + index),
+            WardrobeTables.Colour(WearableCategory.Shirt, 1),
+            Color.White,
+            WardrobeTables.Colour(WearableCategory.Pent, 1 + index),
+            WardrobeTables.Colour(WearableCategory.Shoes, 1),
+        ],
+    };
 
     /// <summary>A heart facing -z: two spheres over a turned cube.</summary>
     internal static void HeartShape(MeshMerger m, Vector3 at, float size, Color color)
