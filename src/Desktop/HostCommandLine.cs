@@ -84,9 +84,14 @@ public static class HostCommandLine
             HelpName = "name",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene, autoplay,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -102,6 +107,7 @@ public static class HostCommandLine
                 FixedStep = result.GetValue(fixedStep),
                 RenderScale = result.GetValue(renderScale),
                 Scene = result.GetValue(scene),
+                AutoPlay = result.GetValue(autoplay),
             };
             return 0;
         });

@@ -33,4 +33,7 @@ public sealed record HostOptions
 
     /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25 to 1); the UI stays full size.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
+    public bool AutoPlay { get; init; }
 }
