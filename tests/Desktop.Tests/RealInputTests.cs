@@ -39,7 +39,8 @@ public sealed class RealInputTests : IDisposable
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var x = XDisplay.Open(_display.Display!);
         Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
-        var game = LiveGame.Start(_dir, _display.Display!);
+        // Straight into the game: the splash and its seven-second bar are not what these tests press.
+        var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game");
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
         // A few frames so the menu is on screen.

@@ -7,6 +7,7 @@ public sealed class GameDataTests : GameTest
     [Fact]
     public void FreshInstall_ReadsEveryDefault()
     {
+        Prefs.DeleteAll();
         Assert.Equal(0, GameData.LevelNo);
         Assert.Equal(1, GameData.VisibleLevelId);
         Assert.Equal(0, GameData.LastLevelNo);

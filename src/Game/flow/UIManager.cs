@@ -122,11 +122,11 @@ public sealed class UIManager : Component
         var level = GameData.VisibleLevelId;
         if (level == 2)
         {
-            RatingPrompts.Current?.ShowFakeRatingPanel();
+            FakeRating.instance?.ShowFakeRatingPanel();
         }
-        if (level > 4 && PlayerPrefs.GetInt(RatingPrompts.RatingKey, 0) > 3)
+        if (level > 4 && AppRating.StoredRating > 3)
         {
-            RatingPrompts.Current?.RateAndReview();
+            AppRating.instance?.RateAndReview();
         }
     }
 
