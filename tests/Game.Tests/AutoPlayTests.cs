@@ -58,6 +58,7 @@ public sealed class AutoPlayTests : GameTest
         var before = PlayToTheFinish(0, AutoPlayMode.Contrary);
 
         Assert.NotEmpty(before);
-        Assert.Equal(before, Missing());
+        Assert.Equal(before.Count, Missing().Count);
+        Assert.False(Game.Player!.BodyManager!.IsBodyNormal());
     }
 }

@@ -24,8 +24,8 @@ public sealed class AutoPlayer : Component
     /// <summary>The fastest sideways speed it asks for, in units per second.</summary>
     public const float MaxSideSpeed = 11f;
 
-    // Clearance kept from something to avoid: the runner's half width and a little more.
-    private const float Clearance = 0.85f;
+    // Clearance kept from something to avoid: the runner's half width (0.45) and a little more.
+    private const float Clearance = 0.6f;
 
     // A person takes a moment to read a screen before tapping it.
     private const float ReadSeconds = 0.6f;
@@ -222,39 +222,48 @@ public sealed class AutoPlayer : Component
         {
             return desired;
         }
-        // Search outwards from the wanted x for a free line.
-        for (var d = 0.25f; d <= high - low; d += 0.25f)
+        // Search outwards from the wanted x for a free line; with none, the line with the most room.
+        var best = desired;
+        var bestRoom = float.MinValue;
+        for (var d = 0.1f; d <= high - low + 0.05f; d += 0.1f)
         {
             foreach (var x in (ReadOnlySpan<float>)[desired - d, desired + d])
             {
-                if (x >= low && x <= high && IsFree(x, at.Z, horizon))
+                if (x < low || x > high)
+                {
+                    continue;
+                }
+                var room = Room(x, at.Z, horizon);
+                if (room >= 0f)
                 {
                     return x;
                 }
+                if (room > bestRoom)
+                {
+                    bestRoom = room;
+                    best = x;
+                }
             }
         }
-        return desired;
+        return best;
     }
 
-    private bool IsFree(float x, float fromZ, float toZ)
+    private bool IsFree(float x, float fromZ, float toZ) => Room(x, fromZ, toZ) >= 0f;
+
+    /// <summary>How far a runner at <paramref name="x"/> passes clear of the nearest object to avoid between the two depths (negative: it hits).</summary>
+    private float Room(float x, float fromZ, float toZ)
     {
+        var room = float.MaxValue;
         for (var i = 0; i < _plan.Count; i++)
         {
             var t = _plan[i];
-            if (t.Intent != BotIntent.Avoid || !t.IsLive)
+            if (t.Intent != BotIntent.Avoid || !t.IsLive || t.Z < fromZ - 0.3f || t.Z > toZ)
             {
                 continue;
             }
-            if (t.Z < fromZ - 0.3f || t.Z > toZ)
-            {
-                continue;
-            }
-            if (MathF.Abs(t.X - x) < t.HalfWidth + Clearance)
-            {
-                return false;
-            }
+            room = MathF.Min(room, MathF.Abs(t.X - x) - t.HalfWidth - Clearance);
         }
-        return true;
+        return room;
     }
 
     private void LevelComplete(UIManager ui)

@@ -15,6 +15,10 @@ public static class BotRules
     private static readonly List<Func<Level, AutoPlayMode, List<BotTarget>, int>> Rules =
     [
         Collect<Pickable>(PickableIntent),
+        Collect<Gate>(GateIntent),
+        Collect<SprayCan>(SprayIntent),
+        // A pool takes the steering for its dip and only colours clothes the judging does not look at.
+        Collect<PaintPool>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<Hurdle>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Take),
         Collect<Hit>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<CashPick>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.TakeIfFree : BotIntent.Ignore),
@@ -51,14 +55,61 @@ public static class BotRules
         {
             return Array.IndexOf(level.ItemsToCollect, pickable.ItemIndex) >= 0 ? BotIntent.Take : BotIntent.Avoid;
         }
+        var item = pickable.WearableItemInfo;
         foreach (var wanted in level.ItemToWear)
         {
-            if (Matches(wanted, pickable.WearableItemInfo))
+            if (Matches(wanted, item))
+            {
+                return BotIntent.Take;
+            }
+            // Hair of the right cut in another colour is right too when a can of the wanted colour stands after it.
+            if (wanted.ItemCategory == WearableCategory.Hair && item.ItemCategory == WearableCategory.Hair
+                && wanted.ItemIndex == item.ItemIndex && HasCanAfter(level, wanted.ColorToApply, pickable.Transform.Position.Z))
             {
                 return BotIntent.Take;
             }
         }
         return BotIntent.Avoid;
+    }
+
+    /// <summary>Body gates: the regulator keeps the group normal. Colour gates: the one that leaves the skin the reference's colour.</summary>
+    private static BotIntent GateIntent(Gate gate, Level level, AutoPlayMode mode)
+    {
+        bool right;
+        if (gate.IsColorGate)
+        {
+            var skin = gate._GateType == Gate.Type.Enhancer ? gate.BodyColor : Color.White;
+            right = skin == level.BodyColor;
+        }
+        else
+        {
+            right = gate._GateType == Gate.Type.Regulator;
+        }
+        return right == (mode == AutoPlayMode.Right) ? BotIntent.Take : BotIntent.Avoid;
+    }
+
+    /// <summary>A can gives the hair its colour: the right one is the reference hair's colour (none is right without hair in the reference).</summary>
+    private static BotIntent SprayIntent(SprayCan can, Level level, AutoPlayMode mode)
+    {
+        var colour = can.IgnoreColor ? Color.White : can.SprayColor;
+        var right = false;
+        foreach (var wanted in level.ItemToWear)
+        {
+            right |= wanted.ItemCategory == WearableCategory.Hair && wanted.ColorToApply == colour;
+        }
+        return right == (mode == AutoPlayMode.Right) ? BotIntent.Take : BotIntent.Avoid;
+    }
+
+    private static bool HasCanAfter(Level level, Color colour, float z)
+    {
+        foreach (var can in level.GetComponentsInChildren<SprayCan>())
+        {
+            if (can.Transform.Position.Z > z && (can.IgnoreColor ? Color.White : can.SprayColor) == colour)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static BotIntent Repair(Component station, Level level, AutoPlayMode mode) =>

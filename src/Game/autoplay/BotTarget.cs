@@ -32,5 +32,5 @@ public sealed class BotTarget
     /// <summary>Its x across the track now.</summary>
     public float X => What.Transform.Position.X;
 
-    public override string ToString() => $"{Intent} {What.GetType().Name} {What.Name} at z {Z}";
+    public override string ToString() => $"{Intent} {What.GetType().Name} {What.Name} at x {X:0.##} z {Z} ±{HalfWidth:0.##}";
 }
