@@ -12,7 +12,7 @@ namespace DollRunner.Desktop;
 /// <summary>
 /// The desktop host: opens the raylib window, runs the world's frame loop on the real (or a fixed) clock, turns
 /// mouse and keys into pointer events, draws through an <see cref="IFrameRenderer"/>, and owns the desktop's
-/// habits (F11 or Alt+Enter fullscreen, Esc pause, M mute, pause on lost focus, screenshots).
+/// habits (F11 or Alt+Enter fullscreen, Esc pause, M mute, F3 frame-rate overlay, pause on lost focus, screenshots).
 /// </summary>
 public sealed class GameHost
 {
@@ -29,6 +29,10 @@ public sealed class GameHost
     private bool _focused;
     private int _appliedFrameRate = int.MinValue;
     private int _appliedQualityVersion = -1;
+    private readonly MissedClicks _missedClicks = new();
+    private readonly List<bool> _edges = new();
+    private X11ButtonEdges? _buttonEdges;
+    private int _submits;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private string? _lastFailure;
@@ -106,12 +110,15 @@ public sealed class GameHost
             _audio = audio;
             using var renderer = _createRenderer(font);
             _renderer = renderer;
+            using var edges = X11ButtonEdges.Open();
+            _buttonEdges = edges;
             try
             {
                 return RunLoop();
             }
             finally
             {
+                _buttonEdges = null;
                 // The game hears the quit while everything still exists; GPU and sound resources go after the world.
                 _world.SendApplicationQuit();
                 _world.Dispose();
@@ -223,6 +230,10 @@ public sealed class GameHost
             _world.Input.Post(_events[i]);
         }
         _events.Clear();
+        for (var i = 0; i < _submits && !Pause.Paused; i++)
+        {
+            _world.Input.PostSubmit();
+        }
 
         Pause.Hold();
         ApplyQuality();
@@ -250,7 +261,8 @@ public sealed class GameHost
     private void HandleHostKeys(in PointerSample sample)
     {
         // raylib queues key presses; a tap shorter than a frame shows in the queue but not in IsKeyPressed.
-        bool fullscreen = false, mute = false, escape = false;
+        bool fullscreen = false, mute = false, escape = false, frameRate = false;
+        _submits = 0;
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
@@ -263,6 +275,13 @@ public sealed class GameHost
                 case KeyboardKey.M:
                     mute = true;
                     break;
+                case KeyboardKey.F3:
+                    frameRate = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                    // Presses the panel's main button, as desktop players expect of Enter and Space.
+                    _submits++;
+                    break;
                 case KeyboardKey.Escape:
                     escape = true;
                     break;
@@ -272,6 +291,10 @@ public sealed class GameHost
         {
             ToggleBorderlessWindowed();
             Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on." : "fullscreen off.");
+        }
+        if (frameRate && !DollRunner.Game.FPSDisplay.Toggle())
+        {
+            Log.Info("no frame-rate overlay in this scene.");
         }
         if (mute)
         {
@@ -298,7 +321,7 @@ public sealed class GameHost
             }
         }
         else if (wasPaused && !Pause.InBackground
-            && (IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right)))
+            && (IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right) || sample.MouseTapped))
         {
             Pause.Resume();
         }
@@ -475,10 +498,23 @@ public sealed class GameHost
 
     private static bool IsFocused() => IsWindowFocused() && !IsWindowMinimized();
 
-    private static PointerSample ReadSample() => new(
+    private PointerSample ReadSample() => new(
         new Vector2(GetScreenWidth(), GetScreenHeight()),
         GetMousePosition(),
         IsMouseButtonDown(MouseButton.Left),
         IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A),
-        IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D));
+        IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D),
+        TappedSinceLastFrame());
+
+    private bool TappedSinceLastFrame()
+    {
+        // raylib reads the button once a frame; the window system's own report of every edge fills the gap.
+        if (_buttonEdges is null)
+        {
+            return false;
+        }
+        _buttonEdges.Drain(_edges);
+        return _missedClicks.Update(_edges, IsMouseButtonDown(MouseButton.Left), IsMouseButtonPressed(MouseButton.Left),
+            IsMouseButtonReleased(MouseButton.Left), IsWindowFocused() && IsCursorOnScreen());
+    }
 }

@@ -20,6 +20,9 @@ public static class HostCommandLine
     /// <summary>The largest window side accepted; larger sizes are typos rather than screens.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>The highest target frame rate accepted; above it the number is a typo rather than a monitor.</summary>
+    public const int MaxFrameRate = 1000;
+
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/>; errors, each naming its option, then
     /// one line pointing to --help, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
@@ -78,6 +81,25 @@ public static class HostCommandLine
             DefaultValueFactory = _ => 1f,
         };
 
+        var quality = new Option<int?>("--quality")
+        {
+            Description = "Pin the graphics quality over the device's performance profile: 0 low, 1 medium, 2 high (the full look)",
+            HelpName = "0|1|2",
+            CustomParser = ParseQuality,
+        };
+
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Pin the target frame rate over the device's performance profile, from 1 to " + MaxFrameRate,
+            HelpName = "frames",
+            CustomParser = ParseFrameRate,
+        };
+
+        var showFps = new Option<bool>("--show-fps")
+        {
+            Description = "Show the frame-rate overlay from the start (F3 toggles it while running)",
+        };
+
         var scene = new Option<string?>("--scene")
         {
             Description = "Start in this scene, by name or build index (Demo shows the renderer at work) [default: the game]",
@@ -86,7 +108,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -102,6 +124,9 @@ public static class HostCommandLine
                 FixedStep = result.GetValue(fixedStep),
                 RenderScale = result.GetValue(renderScale),
                 Scene = result.GetValue(scene),
+                Quality = result.GetValue(quality),
+                FrameRate = result.GetValue(fps),
+                ShowFrameRate = result.GetValue(showFps),
             };
             return 0;
         });
@@ -132,6 +157,34 @@ public static class HostCommandLine
         {
             r.AddError($"{name} must be a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'.");
             return fallback;
+        }
+        return value;
+    }
+
+    private static int? ParseQuality(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 0 || value > QualitySettings.HighestLevel)
+        {
+            r.AddError($"--quality must be 0, 1 or 2, not '{text}'.");
+            return null;
+        }
+        return value;
+    }
+
+    private static int? ParseFrameRate(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1 || value > MaxFrameRate)
+        {
+            r.AddError($"--fps must be a whole number of frames per second from 1 to {MaxFrameRate}, not '{text}'.");
+            return null;
         }
         return value;
     }

@@ -11,4 +11,8 @@ namespace DollRunner.Desktop;
 /// <param name="MouseDown">The primary mouse button (a touchscreen's finger arrives as this button too).</param>
 /// <param name="KeyLeft">A steer-left key is held (left arrow or A).</param>
 /// <param name="KeyRight">A steer-right key is held (right arrow or D).</param>
-public readonly record struct PointerSample(Vector2 ScreenSize, Vector2 MousePosition, bool MouseDown, bool KeyLeft, bool KeyRight);
+/// <param name="MouseTapped">
+/// The button went down and up again since the last sample (a quick click or a touchpad tap), which
+/// <paramref name="MouseDown"/> alone cannot show.
+/// </param>
+public readonly record struct PointerSample(Vector2 ScreenSize, Vector2 MousePosition, bool MouseDown, bool KeyLeft, bool KeyRight, bool MouseTapped = false);

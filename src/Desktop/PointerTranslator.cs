@@ -66,7 +66,7 @@ public sealed class PointerTranslator
     /// </summary>
     public void HoldBackPressed(in PointerSample sample)
     {
-        _mouseHeldBack |= sample.MouseDown;
+        _mouseHeldBack |= sample.MouseDown || sample.MouseTapped;
         _keyHeldBack |= sample.KeyLeft || sample.KeyRight;
     }
 
@@ -83,8 +83,18 @@ public sealed class PointerTranslator
                 return;
             }
             _mouseHeldBack = false;
+            if (sample.MouseTapped)
+            {
+                return;
+            }
         }
-        if (sample.MouseDown && !_mouseDownSent)
+        if (sample.MouseTapped && !sample.MouseDown && !_mouseDownSent)
+        {
+            // Pressed and released between two frames: the game still gets both, in order, at the cursor.
+            events.Add(new PointerEvent(PointerPhase.Down, MousePointerId, position));
+            events.Add(new PointerEvent(PointerPhase.Up, MousePointerId, position));
+        }
+        else if (sample.MouseDown && !_mouseDownSent)
         {
             events.Add(new PointerEvent(PointerPhase.Down, MousePointerId, position));
             _mouseDownSent = true;

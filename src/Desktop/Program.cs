@@ -29,7 +29,12 @@ public static class Program
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
         world.Quality.ResolutionFactor = options.RenderScale;
-        ScenePicker.Register(world, DesktopServices.Open(dataFolder));
+        ScenePicker.Register(world, DesktopServices.Open(dataFolder) with
+        {
+            QualityLevel = options.Quality,
+            TargetFrameRate = options.FrameRate,
+            ShowFrameRate = options.ShowFrameRate,
+        });
         var host = new GameHost(world, options, font => new ModelRenderer(font))
         {
             StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,

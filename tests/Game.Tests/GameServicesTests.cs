@@ -4,12 +4,12 @@ namespace DollRunner.Game.Tests;
 public sealed class GameServicesTests : GameTest
 {
     [Fact]
-    public void Register_PutsTheHandedInStoreDeviceAndAnalyticsInUse_AndStartsInTheGameScene()
+    public void Register_PutsTheHandedInStoreDeviceAndAnalyticsInUse_AndStartsInTheSplash()
     {
         Assert.Same(Prefs, PlayerPrefs.Store);
         Assert.Same(DeviceInfo, Device.Current);
         Assert.Same(Analytics, AnalyticsManager.Sink);
-        Assert.Equal(GameScenes.GameScene, World.Scenes.StartScene);
+        Assert.Equal(GameScenes.SplashScene, World.Scenes.StartScene);
     }
 
     [Fact]

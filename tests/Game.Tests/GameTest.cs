@@ -33,7 +33,10 @@ public abstract class GameTest : IDisposable
             Device = DeviceInfo,
             Analytics = Analytics,
             MediationNetwork = SimulatedAds.AddTo,
+            Review = Reviews,
         });
+        // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
+        Prefs.SetInt(FakeRating.IsRatedKey, 1);
     }
 
     protected World World { get; }
@@ -42,6 +45,7 @@ public abstract class GameTest : IDisposable
     protected ScriptedDevice DeviceInfo { get; }
     protected RecordingAudioBackend Audio { get; }
     protected JsonLinesAnalyticsSink Analytics { get; }
+    protected ScriptedReviewService Reviews { get; } = new();
 
     protected static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game scene is loaded.");
     protected static UIManager UI => Game.UI!;

@@ -385,6 +385,44 @@ public sealed class UiTests : WorldTest
     }
 
     [Fact]
+    public void Submit_PressesTheTopmostMainButtonShowing_NeverOneCoveredOrSwitchedOff()
+    {
+        var canvas = NewCanvas();
+        var clicks = new List<string>();
+        Button MainButton(Component parent, string name, Vector2 at)
+        {
+            var button = Element<Image>(parent, name, at, new Vector2(300f, 120f)).GameObject.AddComponent<Button>();
+            button.IsMain = true;
+            button.OnClick.AddListener(() => clicks.Add(name));
+            return button;
+        }
+        void Submit()
+        {
+            World.Input.PostSubmit();
+            World.Frame(Frame60);
+        }
+        var play = MainButton(canvas, "play", new Vector2(0f, -400f));
+        var plain = Element<Image>(canvas, "plain", new Vector2(0f, 400f), new Vector2(300f, 120f)).GameObject.AddComponent<Button>();
+        plain.OnClick.AddListener(() => clicks.Add("plain"));
+
+        Submit();
+        Assert.Equal(["play"], clicks);
+
+        // A result panel over the menu: its own main button wins.
+        var panel = Element<Image>(canvas, "panel", Vector2.Zero, new Vector2(1080f, 1920f));
+        var next = MainButton(panel, "next", Vector2.Zero);
+        Submit();
+        next.Interactable = false;
+        // The panel still covers Play: nothing is pressed.
+        Submit();
+        panel.GameObject.SetActive(false);
+        play.GameObject.SetActive(false);
+        Submit();
+        Assert.Equal(["play", "next"], clicks);
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void Button_ShowsItsPress_ByTintOrScale_ForTheEyeOnly()
     {
         var canvas = NewCanvas();

@@ -23,4 +23,16 @@ public sealed record GameServices
 
     /// <summary>The second, direct network; null for none.</summary>
     public AdNetworkFactory? DirectNetwork { get; init; }
+
+    /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
+    public IReviewService? Review { get; init; }
+
+    /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
+    public int? QualityLevel { get; init; }
+
+    /// <summary>A target frame rate pinned over every performance profile; null follows the profile.</summary>
+    public int? TargetFrameRate { get; init; }
+
+    /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
+    public bool ShowFrameRate { get; init; }
 }

@@ -8,6 +8,9 @@ namespace DollRunner.Platform;
 /// </summary>
 public sealed class InputState
 {
+    // Submits travel in the pointer queue so that their order among clicks is kept.
+    private const PointerPhase SubmitPhase = (PointerPhase)255;
+
     private readonly List<PointerEvent> _queue = new();
     private readonly List<IPointerRouter> _routers = new();
     private readonly Dictionary<int, Vector2> _down = new();
@@ -29,6 +32,9 @@ public sealed class InputState
 
     public void Post(in PointerEvent e) => _queue.Add(e);
 
+    /// <summary>Queues a submit (Enter or Space): the UI presses its main button (<see cref="Button.IsMain"/>).</summary>
+    public void PostSubmit() => _queue.Add(new PointerEvent(SubmitPhase, -1, default));
+
     public void AddRouter(IPointerRouter router)
     {
         if (!_routers.Contains(router))
@@ -47,6 +53,14 @@ public sealed class InputState
         for (var i = 0; i < _queue.Count; i++)
         {
             var e = _queue[i];
+            if (e.Phase == SubmitPhase)
+            {
+                for (var r = 0; r < _routers.Count; r++)
+                {
+                    _routers[r].Submit();
+                }
+                continue;
+            }
             PointerPosition = e.Position;
             switch (e.Phase)
             {

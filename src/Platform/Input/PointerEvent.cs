@@ -16,4 +16,9 @@ public readonly record struct PointerEvent(PointerPhase Phase, int PointerId, Ve
 public interface IPointerRouter
 {
     void Route(in PointerEvent e);
+
+    /// <summary>A submit (Enter or Space) in the order it came among the pointer events; most routers ignore it.</summary>
+    void Submit()
+    {
+    }
 }

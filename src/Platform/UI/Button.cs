@@ -14,6 +14,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The panel's main button (Play, Next, Retry): a submit (Enter or Space on a desktop) presses it while it is
+    /// the topmost main button showing and nothing covers it. Marked by the scene's builder.
+    /// </summary>
+    public bool IsMain { get; set; }
+
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
 
     /// <summary>The graphic tinted; by default the first graphic on the button's object. It must lie on the button's object or below it.</summary>

@@ -34,11 +34,22 @@ internal sealed class UiInput : IPointerRouter
     /// <summary>The topmost element that catches the pointer at <paramref name="screen"/>, laying out the canvases first.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
+        RefreshCanvases();
+        return HitTest(screen);
+    }
+
+    private void RefreshCanvases()
+    {
         _registry.GetCanvasesInDrawOrder(_canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].Refresh();
         }
+    }
+
+    /// <summary>The topmost element catching the pointer at <paramref name="screen"/>, over canvases already laid out.</summary>
+    private Graphic? HitTest(Vector2 screen)
+    {
         // Overlay canvases are drawn after the cameras, so they are on top whatever their sort order.
         for (var pass = 0; pass < 2; pass++)
         {
@@ -62,6 +73,47 @@ internal sealed class UiInput : IPointerRouter
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Presses the topmost main button that a pointer at its centre would reach (so one under a covering panel
+    /// is left alone), searching in the same top-down order as a pointer's hit test.
+    /// </summary>
+    public void Submit()
+    {
+        RefreshCanvases();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var overlay = pass == 0;
+            for (var c = _canvases.Count - 1; c >= 0; c--)
+            {
+                var canvas = _canvases[c];
+                if ((canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) != overlay)
+                {
+                    continue;
+                }
+                var graphics = canvas.Graphics;
+                for (var g = graphics.Length - 1; g >= 0; g--)
+                {
+                    var graphic = graphics[g];
+                    if (!graphic.RaycastTarget || !graphic.BlocksRaycasts || !graphic.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    if (FindHandler<IPointerClickHandler>(graphic.GameObject) is not Button { IsMain: true } button || !button.IsInteractable())
+                    {
+                        continue;
+                    }
+                    var rect = graphic.ScreenRect;
+                    var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                    if (HitTest(centre) is { } top && ReferenceEquals(FindHandler<IPointerClickHandler>(top.GameObject), button))
+                    {
+                        Deliver(button, new PointerData(-1, centre, centre, top.GameObject), Kind.Click);
+                        return;
+                    }
+                }
+            }
+        }
     }
 
     private void Down(in PointerEvent e)

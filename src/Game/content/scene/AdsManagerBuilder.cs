@@ -5,7 +5,7 @@ namespace DollRunner.Game;
 /// <summary>The persistent ads manager with the ad networks the host handed in (<see cref="GameServices"/>).</summary>
 internal static class AdsManagerBuilder
 {
-    public static void Build(GameServices services)
+    public static AdsManager Build(GameServices services)
     {
         var go = new GameObject("AdsManager");
         var ads = go.AddComponent<AdsManager>();
@@ -14,5 +14,6 @@ internal static class AdsManagerBuilder
         // The host chose the networks; each adds itself to this object.
         ads.MediationNetwork = services.MediationNetwork?.Invoke(go);
         ads.DirectNetwork = services.DirectNetwork?.Invoke(go);
+        return ads;
     }
 }

@@ -22,7 +22,7 @@ internal static class MainMenuBuilder
         UiKit.Label(menu.Transform, Tagline);
         var day = UiKit.Badge(menu.Transform, DayBadge);
         ui.CurrentLevelText = UiKit.Label(day.Transform, Day);
-        UiKit.Button(menu.Transform, Play, buttons.BUTTON_Play);
+        UiKit.Button(menu.Transform, Play, buttons.BUTTON_Play).IsMain = true;
         UiKit.Label(menu.Transform, PlayHint);
     }
 }

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace DollRunner.Desktop.Tests;
+
+/// <summary>The game running as its own process while a test plays it; its log lines are read as they come.</summary>
+public sealed class LiveGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly string _data;
+
+    private LiveGame(Process process, string data)
+    {
+        _process = process;
+        _data = data;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_lines)
+                {
+                    _lines.Add(e.Data);
+                    Monitor.PulseAll(_lines);
+                }
+            }
+        };
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    /// <summary>Starts DollRunner.dll on <paramref name="display"/> with <paramref name="args"/>, its data in a folder of its own.</summary>
+    public static LiveGame Start(string workingDirectory, string display, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        var data = Directory.CreateTempSubdirectory("dollrunner-data-").FullName;
+        start.Environment["XDG_DATA_HOME"] = data;
+        start.Environment["DISPLAY"] = display;
+        return new LiveGame(Process.Start(start)!, data);
+    }
+
+    /// <summary>Every log line so far.</summary>
+    public string Log
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return string.Join('\n', _lines);
+            }
+        }
+    }
+
+    /// <summary>Waits for a log line containing <paramref name="text"/>; false when the time ran out or the game exited first.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_lines)
+        {
+            var seen = 0;
+            while (true)
+            {
+                for (; seen < _lines.Count; seen++)
+                {
+                    if (_lines[seen].Contains(text, StringComparison.Ordinal))
+                    {
+                        return true;
+                    }
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                {
+                    return false;
+                }
+                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(100, left.TotalMilliseconds)));
+            }
+        }
+    }
+
+    /// <summary>Waits for the game to end and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s.\n{Log}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

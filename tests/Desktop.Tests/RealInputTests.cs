@@ -1,0 +1,86 @@
+namespace DollRunner.Desktop.Tests;
+
+/// <summary>The game window played with real input: pointer and key events the X server delivers to the window.</summary>
+[Collection("Display")]
+public sealed class RealInputTests : IDisposable
+{
+    // The Play button at 540 × 960: bottom-centre of the 1080 × 1920 canvas, 460 up, 660 × 220, at scale 0.5.
+    private const int PlayX = 270;
+    private const int PlayY = 730;
+
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("dollrunner-input-").FullName;
+
+    public RealInputTests(DisplayFixture display)
+    {
+        _display = display;
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static bool IsPlayPink((byte R, byte G, byte B) c) => c.R > 220 && c.G < 130 && c.B > 120 && c.B < 200;
+
+    /// <summary>How many pixels of the Play button's face show its pink.</summary>
+    private static int PlayPinkPixels((byte R, byte G, byte B)[,] image)
+    {
+        var count = 0;
+        for (var y = PlayY - 40; y <= PlayY + 40; y += 4)
+        {
+            for (var x = PlayX - 150; x <= PlayX + 150; x += 4)
+            {
+                count += IsPlayPink(image[x, y]) ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    private (XDisplay X, XWindow Window, LiveGame Game) StartGame()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var x = XDisplay.Open(_display.Display!);
+        Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
+        // Straight into the game: the splash and its seven-second bar are not what these tests press.
+        var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game");
+        Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+        var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
+        // A few frames so the menu is on screen.
+        Thread.Sleep(700);
+        return (x, window, game);
+    }
+
+    [SkippableTheory]
+    [InlineData("slow click")]
+    [InlineData("instant click")]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void PlayButton_PressedByAClickShorterThanAFrameOrTheKeyboard_StartsTheLevel(string how)
+    {
+        var (x, window, game) = StartGame();
+        using var _ = x;
+        using var __ = game;
+        Assert.True(PlayPinkPixels(x.Capture(window)) > 500, "the Play button is not on screen to begin with");
+
+        switch (how)
+        {
+            case "slow click":
+                x.MoveTo(window, PlayX, PlayY);
+                Thread.Sleep(100);
+                x.Button(true);
+                Thread.Sleep(150);
+                x.Button(false);
+                break;
+            case "instant click":
+                x.InstantClick(window, PlayX, PlayY);
+                break;
+            case "Enter":
+                x.TapKey(0xff0d);
+                break;
+            default:
+                x.TapKey(0x20);
+                break;
+        }
+        Thread.Sleep(700);
+
+        Assert.True(PlayPinkPixels(x.Capture(window)) < 20 , $"the main menu still shows after the {how}\n{game.Log}");
+    }
+}
