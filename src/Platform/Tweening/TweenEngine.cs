@@ -39,6 +39,7 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         CheckSeconds(duration, nameof(duration));
+        CheckDelegates(kind, getter, setter, context);
         var r = Create(kind);
         r.Getter = getter;
         r.Setter = setter;
@@ -47,6 +48,29 @@ public sealed class TweenEngine
         r.EndValue = end;
         r.Duration = duration;
         return new Tweener(r.Slot, r.Version);
+    }
+
+    // The steps call the getter and setter without a type test (Unsafe.As), so their types are proven here, once.
+    private static void CheckDelegates(TweenKind kind, Delegate getter, Delegate setter, object? context)
+    {
+        var fits = (kind, context is null) switch
+        {
+            (TweenKind.Float, true) => getter is Func<float> && setter is Action<float>,
+            (TweenKind.Float, false) => getter is Func<object, float> && setter is Action<object, float>,
+            (TweenKind.Vector2, true) => getter is Func<Vector2> && setter is Action<Vector2>,
+            (TweenKind.Vector2, false) => getter is Func<object, Vector2> && setter is Action<object, Vector2>,
+            (TweenKind.Vector3, true) => getter is Func<Vector3> && setter is Action<Vector3>,
+            (TweenKind.Vector3, false) => getter is Func<object, Vector3> && setter is Action<object, Vector3>,
+            (TweenKind.Quaternion or TweenKind.EulerAdd, true) => getter is Func<Quaternion> && setter is Action<Quaternion>,
+            (TweenKind.Quaternion or TweenKind.EulerAdd, false) => getter is Func<object, Quaternion> && setter is Action<object, Quaternion>,
+            (TweenKind.Color, true) => getter is Func<Color> && setter is Action<Color>,
+            (TweenKind.Color, false) => getter is Func<object, Color> && setter is Action<object, Color>,
+            _ => false,
+        };
+        if (!fits)
+        {
+            throw new ArgumentException($"The getter and setter do not fit a {kind} tween.");
+        }
     }
 
     internal Sequence CreateSequence()
