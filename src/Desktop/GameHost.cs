@@ -33,6 +33,7 @@ public sealed class GameHost
     private readonly List<bool> _edges = new();
     private X11ButtonEdges? _buttonEdges;
     private int _submits;
+    private Scene? _lastDrawnScene;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private string? _lastFailure;
@@ -256,6 +257,20 @@ public sealed class GameHost
             CaptureScreenshot();
         }
         EndDrawing();
+        NoteFirstDrawOfScene();
+    }
+
+    private void NoteFirstDrawOfScene()
+    {
+        // The cold-start measure: how long after the process started each newly loaded scene was first on screen.
+        var scene = _world.Scenes.Active;
+        if (ReferenceEquals(scene, _lastDrawnScene) || scene.BuildIndex < 0)
+        {
+            return;
+        }
+        _lastDrawnScene = scene;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene.Name} first drawn {seconds:0.000} s after start."));
     }
 
     private void HandleHostKeys(in PointerSample sample)
