@@ -40,6 +40,7 @@ public static class Program
         {
             StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,
             DataFolder = dataFolder,
+            Bindings = KeyBindingsFile.Load(dataFolder, Log.Warning),
         };
         return host.Run();
     }
