@@ -23,6 +23,10 @@ public static class GameSceneBuilder
         var manager = new GameObject("GameManager");
         var game = manager.AddComponent<GameManager>();
         var buttons = manager.AddComponent<ButtonsManager>();
+        if (AutoPlay.Mode != AutoPlayMode.Off)
+        {
+            manager.AddComponent<AutoPlayer>().Mode = AutoPlay.Mode;
+        }
 
         WorldBuilder.Build(game);
         var canvas = BuildCanvas(game);
