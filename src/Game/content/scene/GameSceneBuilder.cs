@@ -45,6 +45,7 @@ public static class GameSceneBuilder
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
         AdsManagerBuilder.Build(services);
+        AppOpenAdapterBuilder.Build();
         AppRatingBuilder.Build(services);
         ShellServicesBuilder.Build(services);
     }
