@@ -9,6 +9,7 @@ public static class Program
         ("frame", "one engine frame: 1,000 objects, 200 tweens, 100 moving triggers", _ => FrameBench.Run()),
         ("instantiate", "copying a doll-like hierarchy, microseconds per copy", _ => InstantiateBench.Run()),
         ("reload", "reloading the game scene as a level transition does, milliseconds per reload", ReloadBench.Run),
+        ("track", "frame logic of a run: the plain race against a level dense with every station, hazard and cash kind", TrackBench.Run),
         ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
         ("tween", "tween engine against a hand-written lerp loop over 10,000 and 64,000 values, ratio and bytes per frame", TweenBench.Run),
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
