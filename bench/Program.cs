@@ -9,6 +9,7 @@ public static class Program
         ("frame", "one engine frame: 1,000 objects, 200 tweens, 100 moving triggers", _ => FrameBench.Run()),
         ("instantiate", "copying a doll-like hierarchy, microseconds per copy", _ => InstantiateBench.Run()),
         ("reload", "reloading the game scene as a level transition does, milliseconds per reload", ReloadBench.Run),
+        ("track", "a race through the densest level of track objects against the same race without them, per frame", TrackBench.Run),
         ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
         ("render", "demo scene frames per second at 540x960, engine against a bare raylib loop (needs a display)", RenderBench.Run),
     ];
