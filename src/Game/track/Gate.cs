@@ -43,19 +43,7 @@ public sealed class Gate : RunnerContact
     public GameObject? EnhancerCrest;
     public GameObject? RegulatorCrest;
 
-    // This gate's own trigger: its partner switches it off.
-    [NonSerialized] private Collider? _own;
-
-    // Who last took this gate, and in which frame: tells a partner entered in the same frame by the same runner
-    // (which must not act) from one entered then by the other runner (which may).
-    [NonSerialized] private PlayerManager? _takenBy;
-    [NonSerialized] private int _takenFrame = -1;
-
-    protected override void Start()
-    {
-        _own = GetComponent<Collider>();
-        Setup();
-    }
+    protected override void Start() => Setup();
 
     /// <summary>Tints the panel by type and shows the icon or the swatch; run when the scene first updates the gate.</summary>
     public void Setup()
@@ -98,15 +86,6 @@ public sealed class Gate : RunnerContact
 
     protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        // Switched off by the partner in this very frame: the runner who took the partner gets no second gate,
-        // the other runner, who entered this one at the same instant, still does.
-        if (_own is { Enabled: false }
-            && (_OtherGate?.GetComponent<Gate>() is not { } partner || partner._takenFrame != Time.FrameCount || partner._takenBy == runner))
-        {
-            return;
-        }
-        _takenBy = runner;
-        _takenFrame = Time.FrameCount;
         if (_OtherGate is not null)
         {
             _OtherGate.Enabled = false;

@@ -19,16 +19,8 @@ public sealed class PaintPool : RunnerContact
 
     [NonSerialized] private Material? _surface;
 
-    // This pool's own trigger: the neighbour switches it off.
-    [NonSerialized] private Collider? _own;
-
-    // Who last dipped here, and in which frame (see the same rule on the gates).
-    [NonSerialized] private PlayerManager? _takenBy;
-    [NonSerialized] private int _takenFrame = -1;
-
     protected override void Start()
     {
-        _own = GetComponent<Collider>();
         if (Pool is null)
         {
             return;
@@ -44,34 +36,16 @@ public sealed class PaintPool : RunnerContact
         }
     }
 
-    // True when the neighbour was entered in this frame by the other runner.
-    private bool SameInstant(PlayerManager? runner) =>
-        runner is not null && SecondPool?.GetComponent<PaintPool>() is { } other && other._takenFrame == Time.FrameCount && other._takenBy != runner;
-
     // The flow loops forever on the material, which outlives this scene's objects: it stops with the pool.
     protected override void OnDestroy() => _surface?.KillTweens();
 
     protected override void OnAnyEnter(Collider other)
     {
-        if (_own is { Enabled: false } && !SameInstant(RunnerOf(other, out _)))
-        {
-            return;
-        }
         if (SecondPool is not null)
         {
             SecondPool.Enabled = false;
         }
     }
 
-    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
-    {
-        // Switched off by the neighbour in this very frame: its runner dips there only, the other runner here.
-        if (_own is { Enabled: false } && !SameInstant(runner))
-        {
-            return;
-        }
-        _takenBy = runner;
-        _takenFrame = Time.FrameCount;
-        runner.MoveThroughPool(PoolColor, Transform);
-    }
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer) => runner.MoveThroughPool(PoolColor, Transform);
 }
