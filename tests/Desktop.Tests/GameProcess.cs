@@ -67,6 +67,21 @@ public static class GameProcess
 
     private static Result Start(ProcessStartInfo start, string[] args)
     {
+        // On this shared machine the runtime itself now and then dies at start (a segfault at address 0, logged
+        // by the kernel, before the game writes a line), under the load of other test runs; a start like that
+        // is tried again. A game that crashes on its own crashes every time and still fails.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = StartOnce(start, args);
+            if (result.ExitCode != 139 || result.Error.Length > 0 || attempt == 3)
+            {
+                return result;
+            }
+        }
+    }
+
+    private static Result StartOnce(ProcessStartInfo start, string[] args)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -39,7 +39,15 @@ public sealed class RealInputTests : IDisposable
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var x = XDisplay.Open(_display.Display!);
         Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
-        var game = LiveGame.Start(_dir, _display.Display!);
+        // Long enough to play the steps below even at 60 fps; the game then ends itself, as a player would close it,
+        // rather than being killed mid-frame.
+        var game = LiveGame.Start(_dir, _display.Display!, "--frames", "240");
+        if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.Log.Length == 0)
+        {
+            // The runtime died at start before the game wrote a line (see GameProcess): once more.
+            game.Dispose();
+            game = LiveGame.Start(_dir, _display.Display!, "--frames", "240");
+        }
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
         // A few frames so the menu is on screen.
@@ -80,6 +88,7 @@ public sealed class RealInputTests : IDisposable
         }
         Thread.Sleep(700);
 
-        Assert.True(PlayPinkPixels(x.Capture(window)) < 20 , $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.True(PlayPinkPixels(x.Capture(window)) < 20, $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
 }
