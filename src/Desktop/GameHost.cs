@@ -12,7 +12,7 @@ namespace DollRunner.Desktop;
 /// <summary>
 /// The desktop host: opens the raylib window, runs the world's frame loop on the real (or a fixed) clock, turns
 /// mouse and keys into pointer events, draws through an <see cref="IFrameRenderer"/>, and owns the desktop's
-/// habits (F11 or Alt+Enter fullscreen, Esc pause, M mute, pause on lost focus, screenshots).
+/// habits (F11 or Alt+Enter fullscreen, Esc pause, M mute, F3 frame-rate overlay, pause on lost focus, screenshots).
 /// </summary>
 public sealed class GameHost
 {
@@ -33,6 +33,7 @@ public sealed class GameHost
     private readonly List<bool> _edges = new();
     private X11ButtonEdges? _buttonEdges;
     private int _submits;
+    private Scene? _lastDrawnScene;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private string? _lastFailure;
@@ -256,12 +257,26 @@ public sealed class GameHost
             CaptureScreenshot();
         }
         EndDrawing();
+        NoteFirstDrawOfScene();
+    }
+
+    private void NoteFirstDrawOfScene()
+    {
+        // The cold-start measure: how long after the process started each newly loaded scene was first on screen.
+        var scene = _world.Scenes.Active;
+        if (ReferenceEquals(scene, _lastDrawnScene) || scene.BuildIndex < 0)
+        {
+            return;
+        }
+        _lastDrawnScene = scene;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene.Name} first drawn {seconds:0.000} s after start."));
     }
 
     private void HandleHostKeys(in PointerSample sample)
     {
         // raylib queues key presses; a tap shorter than a frame shows in the queue but not in IsKeyPressed.
-        bool fullscreen = false, mute = false, escape = false;
+        bool fullscreen = false, mute = false, escape = false, frameRate = false;
         _submits = 0;
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
@@ -274,6 +289,9 @@ public sealed class GameHost
                     break;
                 case KeyboardKey.M:
                     mute = true;
+                    break;
+                case KeyboardKey.F3:
+                    frameRate = true;
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
                     // Presses the panel's main button, as desktop players expect of Enter and Space.
@@ -288,6 +306,10 @@ public sealed class GameHost
         {
             ToggleBorderlessWindowed();
             Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on." : "fullscreen off.");
+        }
+        if (frameRate && !DollRunner.Game.FPSDisplay.Toggle())
+        {
+            Log.Info("no frame-rate overlay in this scene.");
         }
         if (mute)
         {

@@ -20,6 +20,9 @@ public static class HostCommandLine
     /// <summary>The largest window side accepted; larger sizes are typos rather than screens.</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>The highest target frame rate accepted; above it the number is a typo rather than a monitor.</summary>
+    public const int MaxFrameRate = 1000;
+
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/>; errors, each naming its option, then
     /// one line pointing to --help, go to <paramref name="error"/> with <see cref="UsageError"/> as the exit code.
@@ -78,15 +81,54 @@ public static class HostCommandLine
             DefaultValueFactory = _ => 1f,
         };
 
+        var quality = new Option<int?>("--quality")
+        {
+            Description = "Pin the graphics quality over the device's performance profile: 0 low, 1 medium, 2 high (the full look)",
+            HelpName = "0|1|2",
+            CustomParser = ParseQuality,
+        };
+
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Pin the target frame rate over the device's performance profile, from 1 to " + MaxFrameRate,
+            HelpName = "frames",
+            CustomParser = ParseFrameRate,
+        };
+
+        var showFps = new Option<bool>("--show-fps")
+        {
+            Description = "Show the frame-rate overlay from the start (F3 toggles it while running)",
+        };
+
         var scene = new Option<string?>("--scene")
         {
             Description = "Start in this scene, by name or build index (Demo shows the renderer at work) [default: the game]",
             HelpName = "name",
         };
 
+        var ads = new Option<Game.TestAdMode>("--ads")
+        {
+            Description = "How the test ad networks behave: fill, nofill, slow, or failing (the first network fails, the second fills)",
+            HelpName = "mode",
+            CustomParser = ParseAdMode,
+            DefaultValueFactory = _ => Game.TestAdMode.Fill,
+        };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Fetch the remote ad settings from this http(s) address [default: $" + Game.RemoteConfigService.AddressVariable + ", else none]",
+            HelpName = "url",
+            CustomParser = ParseRemoteConfig,
+        };
+        var consentRegion = new Option<string?>("--consent-region")
+        {
+            Description = "The player's two-letter region, which decides whether the consent form is asked (e.g. DE, US) [default: the system's]",
+            HelpName = "code",
+            CustomParser = ParseRegion,
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, scene,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -102,6 +144,12 @@ public static class HostCommandLine
                 FixedStep = result.GetValue(fixedStep),
                 RenderScale = result.GetValue(renderScale),
                 Scene = result.GetValue(scene),
+                Quality = result.GetValue(quality),
+                FrameRate = result.GetValue(fps),
+                ShowFrameRate = result.GetValue(showFps),
+                AdMode = result.GetValue(ads),
+                RemoteConfig = result.GetValue(remoteConfig),
+                ConsentRegion = result.GetValue(consentRegion),
             };
             return 0;
         });
@@ -132,6 +180,34 @@ public static class HostCommandLine
         {
             r.AddError($"{name} must be a whole number of pixels from 1 to {MaxWindowSide}, not '{text}'.");
             return fallback;
+        }
+        return value;
+    }
+
+    private static int? ParseQuality(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 0 || value > QualitySettings.HighestLevel)
+        {
+            r.AddError($"--quality must be 0, 1 or 2, not '{text}'.");
+            return null;
+        }
+        return value;
+    }
+
+    private static int? ParseFrameRate(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1 || value > MaxFrameRate)
+        {
+            r.AddError($"--fps must be a whole number of frames per second from 1 to {MaxFrameRate}, not '{text}'.");
+            return null;
         }
         return value;
     }
@@ -237,6 +313,48 @@ public static class HostCommandLine
             return null;
         }
         return full;
+    }
+
+    private static Game.TestAdMode ParseAdMode(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return Game.TestAdMode.Fill;
+        }
+        if (!Game.TestAdBehaviour.TryParseMode(text, out var mode))
+        {
+            r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
+        }
+        return mode;
+    }
+
+    private static Uri? ParseRemoteConfig(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!Game.RemoteConfigService.TryParseAddress(text, out var address, out var error) || address is null)
+        {
+            r.AddError($"--remote-config: {error ?? "an address is needed"}");
+            return null;
+        }
+        return address;
+    }
+
+    private static string? ParseRegion(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        var code = text.Trim();
+        if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+        {
+            r.AddError($"--consent-region must be a two-letter region code such as DE or US, not '{text}'.");
+            return null;
+        }
+        return code.ToUpperInvariant();
     }
 
     private static bool TrySingleToken(ArgumentResult r, out string text)

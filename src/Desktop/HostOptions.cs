@@ -33,4 +33,22 @@ public sealed record HostOptions
 
     /// <summary>Fraction of the window's resolution the 3D world is drawn at (0.25 to 1); the UI stays full size.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>A quality level (0 to 2) pinned over the performance profile; null follows the profile.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>A target frame rate pinned over the performance profile; null follows the profile.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>Show the frame-rate overlay from the start.</summary>
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>How the simulated ad networks behave (<c>--ads</c>).</summary>
+    public Game.TestAdMode AdMode { get; init; } = Game.TestAdMode.Fill;
+
+    /// <summary>The remote-configuration address (<c>--remote-config</c>); null to fall back on the environment, then none.</summary>
+    public Uri? RemoteConfig { get; init; }
+
+    /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
+    public string? ConsentRegion { get; init; }
 }

@@ -40,7 +40,7 @@ public sealed class HostOverlay
         DrawCentred("Paused", centre, MathF.Max(28f, 150f * scale), Title);
         var hintSize = MathF.Max(14f, 54f * scale);
         DrawCentred("Esc or click to resume", centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
-        DrawCentred("F11 fullscreen   M sound", centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
+        DrawCentred("F11 fullscreen   M sound   F3 fps", centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
     }
 
     private void DrawMuteMark(RenderTarget target, float scale)

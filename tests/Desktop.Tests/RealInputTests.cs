@@ -39,14 +39,15 @@ public sealed class RealInputTests : IDisposable
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var x = XDisplay.Open(_display.Display!);
         Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
-        // Long enough to play the steps below even at 60 fps; the game then ends itself, as a player would close it,
-        // rather than being killed mid-frame.
-        var game = LiveGame.Start(_dir, _display.Display!, "--frames", "240");
+        // Straight into the game: the splash and its seven-second bar are not what these tests press. Long enough to
+        // play the steps below even at 60 fps; the game then ends itself rather than being killed mid-frame.
+        string[] args = ["--scene", "Game", "--frames", "240"];
+        var game = LiveGame.Start(_dir, _display.Display!, args);
         if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.Log.Length == 0)
         {
             // The runtime died at start before the game wrote a line (see GameProcess): once more.
             game.Dispose();
-            game = LiveGame.Start(_dir, _display.Display!, "--frames", "240");
+            game = LiveGame.Start(_dir, _display.Display!, args);
         }
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));

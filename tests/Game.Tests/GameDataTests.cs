@@ -7,6 +7,7 @@ public sealed class GameDataTests : GameTest
     [Fact]
     public void FreshInstall_ReadsEveryDefault()
     {
+        Prefs.DeleteAll();
         Assert.Equal(0, GameData.LevelNo);
         Assert.Equal(1, GameData.VisibleLevelId);
         Assert.Equal(0, GameData.LastLevelNo);
@@ -74,8 +75,9 @@ public sealed class GameDataTests : GameTest
         GameData.Temp_Coins += 140;
 
         Game.LevelComplete();
-        Tick(4.1f);
-        Press("ActionBtn");
+        Tick(4.1f + CashMultiplier.NoThanksDelay + 0.6f);
+        Press("NoThanksBtn");
+        Tick(4f);
 
         Assert.Equal(0, GameData.Temp_Coins);
         Assert.Equal(140, GameData.Coins);

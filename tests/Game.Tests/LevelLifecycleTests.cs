@@ -70,7 +70,7 @@ public sealed class LevelLifecycleTests : GameTest
         Assert.Equal(1, GameData.VisibleLevelId);
         Assert.Equal(0, GameData.LevelNo);
         Tick(1.5f);
-        Assert.False(Network.Screen!.IsShowing);
+        Assert.Null(Network.Screen!.Showing?.Format);
         Assert.True(Network.InterstitialReady);
     }
 
@@ -126,8 +126,9 @@ public sealed class LevelLifecycleTests : GameTest
         Assert.Equal(["{\"LVL_5\":\"Complete\"}"], LevelEvents());
         Assert.Equal((6, 5), (GameData.VisibleLevelId, GameData.LevelNo));
         Assert.Equal(remainingAfter, PlayerPrefs.GetInt(GameData.LevelsRemainingKey));
-        Tick(4.1f);
-        Press("ActionBtn");
+        Tick(4.1f + CashMultiplier.NoThanksDelay + 0.6f);
+        Press("NoThanksBtn");
+        Tick(4f);
         Assert.Equal("Day 6", UI.CurrentLevelText!.Value);
         Assert.True(UI.MainMenu!.ActiveSelf);
     }

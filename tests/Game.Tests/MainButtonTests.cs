@@ -20,10 +20,11 @@ public sealed class MainButtonTests : GameTest
         Assert.False(UI.MainMenu.ActiveSelf);
 
         Game.LevelComplete();
-        Tick(4.1f);
+        Tick(4.1f + CashMultiplier.NoThanksDelay + 0.6f);
         var before = Game;
         Submit();
-        // Next reloads the scene, which opens on its menu.
+        // No thanks reloads the scene once its coins have flown, and the scene opens on its menu.
+        Tick(4f);
         Assert.NotSame(before, Game);
         Assert.True(UI.MainMenu!.ActiveSelf);
     }

@@ -17,11 +17,11 @@ public sealed class TrackObjectKindTests : IDisposable
 
     private const string Level = """
         {
-          "doll": "Girl", "environment": "Env_1", "hasAI": true, "hasItems": false,
+          "doll": "Girl", "environment": "Env_1", "hasAI": true, "hasItems": true,
           "aiPath": [[-1.5, 0, 20], [-1, 0, 93]],
           "passingScore": 60,
           "referenceOutfit": [{ "category": "Shirt", "type": "Hoodie", "index": 2, "color": [0.4, 0.6, 1, 1], "pickable": [1, 0, 40] }],
-          "itemsToCollect": [],
+          "itemsToCollect": [2],
           "bodyColor": [1, 1, 1, 1], "saveData": false, "goal": "Win!",
           "track": { "length": 100, "width": 7 },
           "objects": [{ "kind": "FinishLine", "position": [0, 0, 92] }],
@@ -34,6 +34,10 @@ public sealed class TrackObjectKindTests : IDisposable
     {
         { "FinishLine", "null", typeof(Finishline) },
         { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable) },
+        { "CartItem", """{ "index": 7, "wearCategory": "Shoes", "wearIndex": 2 }""", typeof(Pickable) },
+        { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Arms", "value": 1.4 }""", typeof(Gate) },
+        { "PaintPool", """{ "color": [0.2, 0.4, 1, 1], "pair": "p", "length": 12 }""", typeof(PaintPool) },
+        { "SprayCan", """{ "color": [1, 0.3, 0.6, 1], "ignoreColor": true }""", typeof(SprayCan) },
     };
 
     [Fact]
@@ -54,7 +58,7 @@ public sealed class TrackObjectKindTests : IDisposable
         var level = LevelBuilder.BuildTemplate(data, new TrackContent(new WardrobeFactory()));
 
         var built = level.GetComponentsInChildren<Component>(includeInactive: true)
-            .Single(c => behaviour.IsInstanceOfType(c) && c.Transform.LocalPosition == obj.Position);
+            .Single(c => behaviour.IsInstanceOfType(c) && At(c.Transform.LocalPosition) == At(obj.Position));
         Assert.IsAssignableFrom<RunnerContact>(built);
         Assert.Equal(level.Transform, built.Transform.Parent);
     }
@@ -85,7 +89,56 @@ public sealed class TrackObjectKindTests : IDisposable
         { "Pickable", """{ "category": "Hair", "index": 1, "colour": [1, 1, 1, 1] }""", "objects[1].values.colour", "not a known field" },
         { "Pickable", """{ "category": "Hair", "index": 1, "good": 1 }""", "objects[1].values.good", "true or false" },
         { "Pickable", "[1, 2]", "objects[1].values", "must be an object" },
+        { "CartItem", """{ "index": 13 }""", "objects[1].values.index", "outside 1 to 12" },
+        { "CartItem", """{ "index": 3, "wearIndex": 2 }""", "objects[1].values.wearCategory", "missing" },
+        { "Gate", """{ "type": "Enhancer", "bodyPart": "Arms" }""", "objects[1].values.pair", "missing" },
+        { "Gate", """{ "type": "Bigger", "pair": "a", "bodyPart": "Arms" }""", "objects[1].values.type", "not one of Regulator, Enhancer" },
+        { "Gate", """{ "type": "Enhancer", "pair": "a" }""", "objects[1].values.bodyPart", "shapes a body group" },
+        { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Tail" }""", "objects[1].values.bodyPart", "not one of Torso" },
+        { "Gate", """{ "type": "Enhancer", "pair": "a", "color": [1, 0, 0, 1], "value": 2 }""", "objects[1].values.value", "shapes no body group" },
+        { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Legs", "value": 9 }""", "objects[1].values.value", "outside -5 to 5" },
+        { "PaintPool", """{ "pair": "p" }""", "objects[1].values.color", "missing" },
+        { "PaintPool", """{ "color": [1, 1, 1, 1], "length": 80 }""", "objects[1].values.length", "outside 2 to 60" },
+        { "PaintPool", """{ "color": [1, 1, 1, 1], "length": 55 }""", "objects[1].values.length", "past the road's end" },
+        { "SprayCan", """{ "color": [1, 1, 1] }""", "objects[1].values.color", "four numbers" },
     };
+
+    /// <summary>What only the whole level tells: kind, values of the one object added (no partner), field named, words of the reason.</summary>
+    public static TheoryData<string, string, string, string> BadLevels => new()
+    {
+        { "Gate", """{ "type": "Enhancer", "pair": "lonely", "bodyPart": "Arms" }""", "objects[1].values.pair", "partner is missing" },
+        { "PaintPool", """{ "color": [1, 0, 0, 1], "pair": "lonely" }""", "objects[1].values.pair", "partner is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void Kind_RefusesWhatItsLevelCannotHold(string kind, string values, string field, string reason)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("kinds.json", With(kind, values, partner: false)));
+
+        Assert.Equal(("kinds.json", field), (e.FileName, e.Field));
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void CartItem_InALevelWithoutACart_AndAnAskedItemTheCartCannotHold_AreRefused()
+    {
+        var row = Kinds.Single(r => (string)r[0] == "CartItem")[1].ToString()!;
+        var noCart = JsonNode.Parse(With("CartItem", row))!;
+        noCart["hasItems"] = false;
+        noCart["itemsToCollect"] = new JsonArray();
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("kinds.json", noCart.ToJsonString()));
+        Assert.Equal(("objects[1].kind", "no item level"), (e.Field, e.Reason[(e.Reason.IndexOf("no item", StringComparison.Ordinal))..][..13]));
+
+        foreach (var (asked, field, reason) in new[] { ("[13]", "itemsToCollect[0]", "outside 1 to 12"), ("[2, 4]", "itemsToCollect[1]", "one item per group") })
+        {
+            var level = JsonNode.Parse(With("CartItem", row))!;
+            level["itemsToCollect"] = JsonNode.Parse(asked);
+            e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("kinds.json", level.ToJsonString()));
+            Assert.Equal(field, e.Field);
+            Assert.Contains(reason, e.Reason);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]
@@ -97,10 +150,13 @@ public sealed class TrackObjectKindTests : IDisposable
         Assert.Contains(reason, e.Reason);
     }
 
+    // Where an object stands on the road; a floating one (a cart item) is lifted above its place.
+    private static System.Numerics.Vector2 At(System.Numerics.Vector3 p) => new(p.X, p.Z);
+
     private static System.Numerics.Vector3 At(string kind) => new(0.5f, 0f, kind == "FinishLine" ? 92f : 50f);
 
-    /// <summary>The level with one object of <paramref name="kind"/> added at z = 50 (the finish line replaced by its own row).</summary>
-    private static string With(string kind, string values)
+    /// <summary>The level with one object of <paramref name="kind"/> added at z = 50 (the finish line replaced by its own row), and its partner if it pairs.</summary>
+    private static string With(string kind, string values, bool partner = true)
     {
         var root = JsonNode.Parse(Level)!;
         var objects = root["objects"]!.AsArray();
@@ -115,6 +171,13 @@ public sealed class TrackObjectKindTests : IDisposable
             objects.Clear();
         }
         objects.Add(obj);
+        // A kind that pairs gets its partner beside it, as a level places a pair.
+        if (partner && obj["values"] is JsonObject { } v2 && v2.ContainsKey("pair"))
+        {
+            var other = obj.DeepClone();
+            other["position"] = new JsonArray(-2, at.Y, at.Z);
+            objects.Add(other);
+        }
         return root.ToJsonString();
     }
 }

@@ -63,14 +63,14 @@ public sealed class UIManagerTests : GameTest
     [InlineData(9, 5, 0, 1)]
     public void RateUs_OpensThePopupOnLevel2_AndTheStoreReviewFromLevel5WithMoreThan3Stars(int level, int stars, int popups, int reviews)
     {
-        var prompts = new RecordingRatingPrompts();
-        RatingPrompts.Current = prompts;
         GameData.VisibleLevelId = level;
         PlayerPrefs.SetInt("Rating", stars);
+        PlayerPrefs.DeleteKey(FakeRating.IsRatedKey);
 
         LoadGame();
+        World.Frame(Frame);
 
-        Assert.Equal((popups, reviews), (prompts.FakeRatingShown, prompts.ReviewsRequested));
+        Assert.Equal((popups, reviews), (FakeRating.instance!.Popup!.ActiveSelf ? 1 : 0, Reviews.Launches.Count));
     }
 
     [Fact]

@@ -18,9 +18,21 @@ public sealed record GameServices
     /// <summary>Where analytics events go; null sends them nowhere (they are still recorded in memory).</summary>
     public IAnalyticsSink? Analytics { get; init; }
 
-    /// <summary>The mediation network the ads manager shows most ads through; null for none.</summary>
-    public AdNetworkFactory? MediationNetwork { get; init; }
+    /// <summary>
+    /// The services the monetization layer talks to (ad networks, consent, remote configuration, analytics,
+    /// attribution); null for an offline set with the default ad behaviour and no remote address.
+    /// </summary>
+    public MonetizationServices? Monetization { get; init; }
 
-    /// <summary>The second, direct network; null for none.</summary>
-    public AdNetworkFactory? DirectNetwork { get; init; }
+    /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
+    public IReviewService? Review { get; init; }
+
+    /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
+    public int? QualityLevel { get; init; }
+
+    /// <summary>A target frame rate pinned over every performance profile; null follows the profile.</summary>
+    public int? TargetFrameRate { get; init; }
+
+    /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
+    public bool ShowFrameRate { get; init; }
 }

@@ -51,10 +51,10 @@ public sealed class ButtonsManager : Component
     }
 
     /// <summary>Asks the store for its review flow.</summary>
-    public void BUTTON_RateUs() => RatingPrompts.Current?.RateAndReview();
+    public void BUTTON_RateUs() => AppRating.instance?.RateAndReview();
 
     /// <summary>Prepares the store's review flow.</summary>
-    public void BUTTON_InitRateUs() => RatingPrompts.Current?.Init();
+    public void BUTTON_InitRateUs() => AppRating.instance?.Init();
 
     private static void SkipReward()
     {

@@ -30,7 +30,7 @@ public sealed class Level : Component
     /// <summary>Item data a worn model is restored from when no pickable is at hand, found by name.</summary>
     public MeshDataHolder[] ItemsToLoad = [];
 
-    /// <summary>In item levels, the item indexes to bring home in the cart.</summary>
+    /// <summary>In item levels, the items to bring home in the cart, as the cart records them (<see cref="CartLine.CollectedItemsIndex"/>: the item's number - 1).</summary>
     public int[] ItemsToCollect = [];
 
     /// <summary>The reference doll's skin colour.</summary>

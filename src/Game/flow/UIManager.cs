@@ -26,6 +26,12 @@ public sealed class UIManager : Component
     /// <summary>The cash label; its parent is the cash counter group, hidden in the main menu.</summary>
     public Text? CashText;
 
+    /// <summary>The level-complete panel's cash multiplier.</summary>
+    public CashMultiplier? CashMultiplier;
+
+    /// <summary>The level-complete panel's next-unlock bar.</summary>
+    public NextUnlock? NextUnlock;
+
     /// <summary>The settings button (idle controls).</summary>
     public GameObject? SettingsBtn;
 
@@ -116,15 +122,20 @@ public sealed class UIManager : Component
         var level = GameData.VisibleLevelId;
         if (level == 2)
         {
-            RatingPrompts.Current?.ShowFakeRatingPanel();
+            FakeRating.instance?.ShowFakeRatingPanel();
         }
-        if (level > 4 && PlayerPrefs.GetInt(RatingPrompts.RatingKey, 0) > 3)
+        if (level > 4 && AppRating.StoredRating > 3)
         {
-            RatingPrompts.Current?.RateAndReview();
+            AppRating.instance?.RateAndReview();
         }
     }
 
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
-    private void ShowLevelComplete() => LevelCompletePanel?.SetActive(true);
+    private void ShowLevelComplete()
+    {
+        LevelCompletePanel?.SetActive(true);
+        CashMultiplier?.Init();
+        NextUnlock?.Setup();
+    }
 }

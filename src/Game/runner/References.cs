@@ -40,6 +40,7 @@ public sealed class References : Component
         }
         // The player runner's flags, whichever runner is being set up.
         game!.Player?.SetAnimationState(PlayerManager.AnimationState.HasAI, level.HasAI);
+        Cart?.GameObject.SetActive(level.HasItems);
         game.Player?.SetAnimationState(PlayerManager.AnimationState.HasItems, level.HasItems);
         if (level.HasItems)
         {

@@ -91,7 +91,11 @@ public sealed class Pickable : RunnerContact
         }
         else
         {
-            runner.WearableManager?.UpdateItems(WearableItemInfo, this, false);
+            // An item that names nothing to wear (a cart item) would only empty the slot its blank entry reads as.
+            if (WearableItemInfo.ItemIndex > 0)
+            {
+                runner.WearableManager?.UpdateItems(WearableItemInfo, this, false);
+            }
             GameObject.SetActive(false);
         }
         HapticPulse.Vibrate(HapticPulse.GameMilliseconds);

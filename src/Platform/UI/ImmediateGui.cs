@@ -17,6 +17,7 @@ public sealed class ImmediateGui : IPointerRouter
     private readonly List<(int PointerId, Vector2 Down)> _downs = new();
     private readonly List<Click> _clicks = new();
     private int _frame = -1;
+    private Color _color = Color.White;
     private bool _listening;
 
     internal ImmediateGui(RenderRegistry registry) => _registry = registry;
@@ -36,7 +37,20 @@ public sealed class ImmediateGui : IPointerRouter
     }
 
     /// <summary>Tint of what is drawn next in this frame's OnGUI (reset to white each frame).</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get
+        {
+            BeginFrameIfNew();
+            return _color;
+        }
+        set
+        {
+            // A tint set before this frame's first command must survive that command's reset of the frame.
+            BeginFrameIfNew();
+            _color = value;
+        }
+    }
 
     public void Clear() => _commands.Clear();
 
@@ -104,15 +118,20 @@ public sealed class ImmediateGui : IPointerRouter
 
     private void Add(GuiCommandKind kind, Rect rect, string text, GuiStyle? style)
     {
+        BeginFrameIfNew();
+        var s = style ?? DefaultStyle;
+        _commands.Add(new GuiCommand(kind, rect, text ?? "", s.FontSize, s.Alignment, s.TextColor, s.Bold, s.Wrap, _color));
+    }
+
+    private void BeginFrameIfNew()
+    {
         var frame = _registry.World.Time.FrameCount;
         if (frame != _frame)
         {
             _commands.Clear();
             _frame = frame;
-            Color = Color.White;
+            _color = Color.White;
         }
-        var s = style ?? DefaultStyle;
-        _commands.Add(new GuiCommand(kind, rect, text ?? "", s.FontSize, s.Alignment, s.TextColor, s.Bold, s.Wrap, Color));
     }
 
     private readonly record struct Click(Vector2 Down, Vector2 Up, int Frame, bool Used);

@@ -45,7 +45,8 @@ public static class LevelBuilder
         level.HasItems = data.HasItems;
         level.PassingScore = data.PassingScore;
         level.ItemToWear = data.ReferenceOutfit.Select(o => o.Info.Clone()).ToArray();
-        level.ItemsToCollect = data.ItemsToCollect.ToArray();
+        // The file counts cart items from 1, as the cart items do; the cart records an item as its number - 1.
+        level.ItemsToCollect = data.ItemsToCollect.Select(i => i - 1).ToArray();
         level.BodyColor = data.BodyColor;
         level.IsSaveData = data.SaveData;
         level.TargetText = data.Goal;
@@ -67,11 +68,7 @@ public static class LevelBuilder
         level.WinPoint = Point(root.Transform, "WinPoint", data.Ending.Win);
 
         level.Items = new Pickable?[data.ReferenceOutfit.Count];
-        var build = new TrackBuild(level, data, content);
-        foreach (var o in data.Objects)
-        {
-            o.Build(build);
-        }
+        new TrackBuild(level, data, content).BuildAll(data.Objects);
         return level;
     }
 

@@ -164,8 +164,19 @@ public sealed class LevelCatalogue
         n = 0;
         foreach (var c in collectList.EnumerateArray())
         {
-            collect.Add(f.IntAt(c, $"itemsToCollect[{n}]", 1, 99));
+            // Only what the cart can hold: one item per group, so an index outside its slots could never be brought home.
+            collect.Add(f.IntAt(c, $"itemsToCollect[{n}]", 1, CartItems.Count));
             n++;
+        }
+        for (var i = 0; i < collect.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (CartLine.GroupOf(collect[j] - 1) == CartLine.GroupOf(collect[i] - 1))
+                {
+                    throw f.Error($"itemsToCollect[{i}]", $"is {collect[i]}, in the same cart group as {collect[j]}: the cart holds one item per group, so both can never be brought home");
+                }
+            }
         }
         if (hasItems && collect.Count == 0)
         {

@@ -6,6 +6,9 @@ namespace DollRunner.Game.Content;
 /// <summary>What a track object's builder works with: the level being built, its root, its checked data and the shared content.</summary>
 public sealed class TrackBuild
 {
+    private readonly Dictionary<TrackObjectData, GameObject> _built = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Action> _later = new();
+
     internal TrackBuild(Level level, LevelData data, TrackContent content)
     {
         Level = level;
@@ -25,6 +28,25 @@ public sealed class TrackBuild
 
     /// <summary>The doll kind of the level, whose item models its pickables show.</summary>
     public DollKind Doll => (DollKind)(int)Data.Doll;
+
+    /// <summary>The object built for <paramref name="obj"/>; only valid in an action passed to <see cref="Later"/>.</summary>
+    public GameObject BuiltFor(TrackObjectData obj) =>
+        _built.TryGetValue(obj, out var go) ? go : throw new InvalidOperationException($"{obj.Field} ({obj.KindName}) was not built.");
+
+    /// <summary>Runs <paramref name="wire"/> once every object of the level is built (to wire a partner built later).</summary>
+    public void Later(Action wire) => _later.Add(wire);
+
+    internal void BuildAll(IReadOnlyList<TrackObjectData> objects)
+    {
+        foreach (var o in objects)
+        {
+            _built[o] = o.Build(this);
+        }
+        foreach (var wire in _later)
+        {
+            wire();
+        }
+    }
 
     /// <summary>A new object named <paramref name="name"/> under the level's root at the object's position.</summary>
     public GameObject Place(string name, TrackObjectData obj, Transform? parent = null)

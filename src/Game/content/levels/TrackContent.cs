@@ -10,6 +10,7 @@ public sealed class TrackContent
 {
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _shared = new(StringComparer.Ordinal);
 
     public TrackContent(WardrobeFactory wardrobe)
     {
@@ -42,6 +43,17 @@ public sealed class TrackContent
             _materials.Add(key, material);
         }
         return material;
+    }
+
+    /// <summary>Any other shared content (sprites, icon sets) kept under <paramref name="key"/>, made the first time.</summary>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        if (!_shared.TryGetValue(key, out var value))
+        {
+            value = make();
+            _shared.Add(key, value);
+        }
+        return (T)value;
     }
 
     /// <summary>The plain vertex-coloured material most props are drawn with.</summary>

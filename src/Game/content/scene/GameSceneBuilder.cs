@@ -34,11 +34,15 @@ public static class GameSceneBuilder
         MainMenuBuilder.Build(canvas.Transform, ui, buttons);
         ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
         ui.RefHolder = UiKit.Box(canvas.Transform, "RefHolder", UiBox.At(UiAnchor.TopLeft, 170f, -420f, 260f, 360f)).Transform;
+        SettingsPanelBuilder.Build(canvas.Transform, ui);
+        StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);
 
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
         AdsManagerBuilder.Build(services);
+        AppRatingBuilder.Build(services);
+        ShellServicesBuilder.Build(services);
     }
 
     private static Canvas BuildCanvas(GameManager game)

@@ -2,7 +2,7 @@ using DollRunner.Platform;
 
 namespace DollRunner.Game;
 
-/// <summary>The level-complete and level-fail panels: a shaded screen with a card, its ribbon title, a line and the action button.</summary>
+/// <summary>The level-fail panel (a shaded screen with a card, its ribbon title, a line and the action button) and the level-complete panel.</summary>
 internal static class ResultPanelBuilder
 {
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 60f, 900f, 860f);
@@ -10,12 +10,11 @@ internal static class ResultPanelBuilder
     /// <summary>What one result panel says and does.</summary>
     private sealed record ResultSpec(string Name, string Title, Color Ribbon, string Line, string Action, ButtonStyle Style);
 
-    private static readonly ResultSpec Complete = new("LevelCompletePanel", "Level Complete!", UiKit.Mint, "You looked fabulous today.", "Next Level", ButtonStyle.Mint);
     private static readonly ResultSpec Fail = new("LevelFailPanel", "Level Failed", UiKit.Orange, "Not quite the look. Try again?", "Retry", ButtonStyle.Orange);
 
     public static void Build(Transform canvas, UIManager ui, ButtonsManager buttons)
     {
-        ui.LevelCompletePanel = Panel(canvas, Complete, buttons.BUTTON_NextLevel);
+        ui.LevelCompletePanel = LevelCompletePanelBuilder.Build(canvas, ui);
         ui.LevelFailPanel = Panel(canvas, Fail, buttons.BUTTON_Retry);
     }
 

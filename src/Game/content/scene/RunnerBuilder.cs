@@ -40,9 +40,11 @@ internal static class RunnerBuilder
         runner.PlayerCollider = box;
 
         var factory = GeneratedContent.Dolls;
-        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform), runner);
-        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner);
-        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner);
+        // Only the player's dolls pull the cart of item levels.
+        var cart = tag == "Player";
+        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform), runner, cart);
+        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner, cart);
+        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner, cart);
         runner.SurfingBoard = Surfboard.Build(go.Transform);
         if (tag == "Player")
         {
@@ -51,7 +53,7 @@ internal static class RunnerBuilder
         return runner;
     }
 
-    private static References Doll(DollParts parts, PlayerManager runner)
+    private static References Doll(DollParts parts, PlayerManager runner, bool cart)
     {
         var wardrobe = GeneratedContent.Wardrobe.Dress(parts);
         var refs = parts.Root.AddComponent<References>();
@@ -63,6 +65,10 @@ internal static class RunnerBuilder
         refs.CloudBurstFX = parts.CloudBurstFX;
         refs.Tears_Left = parts.Tears_Left;
         refs.Tears_Right = parts.Tears_Right;
+        if (cart)
+        {
+            refs.Cart = CartBuilder.Build(parts, GeneratedContent.Track);
+        }
         parts.Root.SetActive(false);
         return refs;
     }

@@ -1,0 +1,49 @@
+using System.Collections;
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The splash's answer to acceptance: app-open ads may show as soon as one loads, the title appears and the
+/// loading bar fills over <see cref="LoadingDuration"/> seconds of game time, then the game scene loads.
+/// </summary>
+public sealed class SplashLoadingDummy : SplashCallback
+{
+    /// <summary>The splash progress bar (a filled picture, 0 to 1).</summary>
+    public Image? LoadingBar;
+
+    /// <summary>Seconds the bar takes to fill.</summary>
+    public float LoadingDuration = 7f;
+
+    /// <summary>Build index of the scene loaded once the bar is full.</summary>
+    public int SceneToLoadIndex;
+
+    /// <summary>The title shown once the policy is accepted.</summary>
+    public GameObject? Title;
+
+    public override void OnPolicyAccepted()
+    {
+        Title?.SetActive(true);
+        StartCoroutine(LoadNextLevel());
+    }
+
+    private IEnumerator LoadNextLevel()
+    {
+        var timer = 0f;
+        while (true)
+        {
+            // A duration of zero or less would never fill (or fill with NaN); such a bar is full at once.
+            timer = LoadingDuration > 0f ? timer + Time.DeltaTime / LoadingDuration : 1f;
+            if (LoadingBar is not null)
+            {
+                LoadingBar.FillAmount = timer;
+            }
+            yield return null;
+            if (timer >= 1f)
+            {
+                break;
+            }
+        }
+        SceneManager.LoadScene(SceneToLoadIndex);
+    }
+}

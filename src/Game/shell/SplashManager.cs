@@ -1,0 +1,69 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game;
+
+/// <summary>
+/// The splash scene's gate: on the first run the privacy-policy panel waits for the player's acceptance; once
+/// accepted (now or on an earlier run) the ads start and the <see cref="Callback"/> takes over.
+/// </summary>
+public sealed class SplashManager : Component
+{
+    /// <summary>Key of the stored acceptance (1 once accepted).</summary>
+    public const string PolicyKey = "PrivacyPolicy";
+
+    /// <summary>Resource path of the policy panel shown on the first run.</summary>
+    public const string PolicyPanelPath = "Prefabs/PolicyPanel";
+
+    /// <summary>What to run once the policy is accepted.</summary>
+    public SplashCallback? Callback;
+
+    /// <summary>Resource path of the policy panel template.</summary>
+    public string resourcePath = PolicyPanelPath;
+
+    /// <summary>The live policy panel, once shown.</summary>
+    public GameObject? PolicyPanel;
+
+    protected override void Start()
+    {
+        // App start: damaged settings go back to their defaults before anything plays.
+        SettingsPanel.CheckStoredSettings();
+        // A damaged value reads as "not accepted", with one warning, rather than as whatever it happens to hold.
+        if (StoredSwitch.ReadSwitch(PolicyKey, 0) == 1)
+        {
+            OnPolicyAccepted();
+            return;
+        }
+        var template = Resources.Load<GameObject>(resourcePath);
+        if (template is not null)
+        {
+            PolicyPanel = Instantiate(template);
+            PolicyPanel.GetComponent<SplashPolicyPanel>()?.SetListeners(Accept, VisitWebsite);
+        }
+        else
+        {
+            // Without its panel the player could never get past the splash.
+            Log.Error($"The policy panel \"{resourcePath}\" is missing; the policy counts as accepted.");
+            Accept();
+        }
+        var debugger = new GameObject("MonetizationDebugger");
+        debugger.AddComponent<MonetizationDebugger>();
+    }
+
+    /// <summary>The accept button: ads and the callback start, the acceptance is stored, the panel goes.</summary>
+    public void Accept()
+    {
+        OnPolicyAccepted();
+        PlayerPrefs.SetInt(PolicyKey, 1);
+        PlayerPrefs.Save();
+        PolicyPanel?.SetActive(false);
+    }
+
+    /// <summary>The policy button: opens the privacy policy page.</summary>
+    public void VisitWebsite() => AdsManager.Instance?.VisitPrivacyPolicy();
+
+    private void OnPolicyAccepted()
+    {
+        AdsManager.Instance?.Initialize_AdNetworks();
+        Callback?.OnPolicyAccepted();
+    }
+}
