@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DollRunner.Platform;
 
@@ -37,6 +39,7 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         CheckSeconds(duration, nameof(duration));
+        CheckDelegates(kind, getter, setter, context);
         var r = Create(kind);
         r.Getter = getter;
         r.Setter = setter;
@@ -45,6 +48,29 @@ public sealed class TweenEngine
         r.EndValue = end;
         r.Duration = duration;
         return new Tweener(r.Slot, r.Version);
+    }
+
+    // The steps call the getter and setter without a type test (Unsafe.As), so their types are proven here, once.
+    private static void CheckDelegates(TweenKind kind, Delegate getter, Delegate setter, object? context)
+    {
+        var fits = (kind, context is null) switch
+        {
+            (TweenKind.Float, true) => getter is Func<float> && setter is Action<float>,
+            (TweenKind.Float, false) => getter is Func<object, float> && setter is Action<object, float>,
+            (TweenKind.Vector2, true) => getter is Func<Vector2> && setter is Action<Vector2>,
+            (TweenKind.Vector2, false) => getter is Func<object, Vector2> && setter is Action<object, Vector2>,
+            (TweenKind.Vector3, true) => getter is Func<Vector3> && setter is Action<Vector3>,
+            (TweenKind.Vector3, false) => getter is Func<object, Vector3> && setter is Action<object, Vector3>,
+            (TweenKind.Quaternion or TweenKind.EulerAdd, true) => getter is Func<Quaternion> && setter is Action<Quaternion>,
+            (TweenKind.Quaternion or TweenKind.EulerAdd, false) => getter is Func<object, Quaternion> && setter is Action<object, Quaternion>,
+            (TweenKind.Color, true) => getter is Func<Color> && setter is Action<Color>,
+            (TweenKind.Color, false) => getter is Func<object, Color> && setter is Action<object, Color>,
+            _ => false,
+        };
+        if (!fits)
+        {
+            throw new ArgumentException($"The getter and setter do not fit a {kind} tween.");
+        }
     }
 
     internal Sequence CreateSequence()
@@ -272,27 +298,96 @@ public sealed class TweenEngine
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
         // Tweens created during this pass sit past n and wait for the next frame.
-        var n = _active.Count;
+        // The span stays valid for those n entries even if new tweens make the list grow.
+        var active = CollectionsMarshal.AsSpan(_active);
         try
         {
-            for (var i = 0; i < n; i++)
+            var i = 0;
+            while (i < active.Length)
             {
-                var (r, version) = _active[i];
-                if (!r.InUse || r.Version != version || r.Parent is not null)
-                {
-                    _activeDirty = true;
-                    continue;
-                }
-                if (!r.Paused)
-                {
-                    Step(r, r.Independent ? unscaledDelta : scaledDelta);
-                }
+                i = AdvanceFrom(active, i, scaledDelta, unscaledDelta);
             }
         }
         finally
         {
             Compact();
         }
+    }
+
+    /// <summary>
+    /// Steps the top-level records from <paramref name="from"/> on; returns where to go on after a float setter
+    /// failed (the failing tween is ended), or the end. The common step of a running tween, one that stays inside
+    /// its cycle, is written out here, so a float tween costs one delegate call and a little arithmetic.
+    /// </summary>
+    private int AdvanceFrom(Span<(TweenRecord Record, int Version)> active, int from, float scaledDelta, float unscaledDelta)
+    {
+        TweenRecord? setting = null;
+        var i = from;
+        try
+        {
+            for (; i < active.Length; i++)
+            {
+                var (r, version) = active[i];
+                if (!r.InUse || r.Version != version || r.Parent is not null)
+                {
+                    _activeDirty = true;
+                    continue;
+                }
+                if (r.Paused)
+                {
+                    continue;
+                }
+                double dt = r.Independent ? unscaledDelta : scaledDelta;
+                if (r.Started && r.Kind != TweenKind.Sequence)
+                {
+                    var pos = r.CyclePos + dt;
+                    var d = r.Duration;
+                    if (pos + Slack < d && r.TargetObject is not { IsDestroyed: true })
+                    {
+                        r.CyclePos = pos;
+                        var e = EaseAt(r, (float)(pos / d));
+                        if (r.Kind == TweenKind.Float && r.Context is { } context)
+                        {
+                            var start = r.StartValue.X;
+                            setting = r;
+                            Unsafe.As<Action<object, float>>(r.Setter!)(context, e == 0f ? start : e == 1f ? r.EndValue.X : start + r.Change.X * e);
+                            setting = null;
+                        }
+                        else
+                        {
+                            Apply(r, e);
+                        }
+                        if (r.OnUpdate is { } onUpdate && r.InUse && r.Version == version)
+                        {
+                            Invoke(onUpdate, r.Target, "OnUpdate");
+                        }
+                        continue;
+                    }
+                }
+                Step(r, dt);
+            }
+            return i;
+        }
+        catch (Exception ex) when (setting is not null && !_world.RethrowExceptions)
+        {
+            // A setter that fails once would fail every frame: the tween ends.
+            EndQuietly(setting);
+            _world.Report(ex, setting.Target as Component, "A tween's setter");
+            return i + 1;
+        }
+        catch when (setting is not null)
+        {
+            EndQuietly(setting);
+            throw;
+        }
+    }
+
+    /// <summary>Eased progress of cycle position <paramref name="u"/> (0..1), a yoyo's odd cycles played backwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float EaseAt(TweenRecord r, float u)
+    {
+        var x = r.LoopType == LoopType.Yoyo && (r.CompletedLoops & 1) == 1 ? 1f - u : u;
+        return x <= 0f ? 0f : x >= 1f ? 1f : r.Ease == Ease.Linear ? x : Easing.Evaluate(r.Ease, x);
     }
 
     private void Compact()
@@ -661,21 +756,36 @@ public sealed class TweenEngine
 
     private void Apply(TweenRecord r, float e)
     {
-        // The ends are written exactly, so a finished tween sits on its end value to the last bit.
-        var v = e == 1f ? r.EndValue : e == 0f ? r.StartValue : r.StartValue + r.Change * e;
         try
         {
+            // The ends are written exactly, so a finished tween sits on its end value to the last bit.
             switch (r.Kind)
             {
                 case TweenKind.Float:
-                    Set(r, v.X);
+                {
+                    var v = e == 1f ? r.EndValue.X : e == 0f ? r.StartValue.X : r.StartValue.X + r.Change.X * e;
+                    if (r.Context is { } ctx)
+                    {
+                        Unsafe.As<Action<object, float>>(r.Setter!)(ctx, v);
+                    }
+                    else
+                    {
+                        Unsafe.As<Action<float>>(r.Setter!)(v);
+                    }
                     break;
+                }
                 case TweenKind.Vector2:
+                {
+                    var v = Lerp(r, e);
                     Set(r, new Vector2(v.X, v.Y));
                     break;
+                }
                 case TweenKind.Vector3:
+                {
+                    var v = Lerp(r, e);
                     Set(r, new Vector3(v.X, v.Y, v.Z));
                     break;
+                }
                 case TweenKind.Quaternion:
                     Set(r, e == 1f ? ToQuaternion(r.EndValue) : e == 0f ? ToQuaternion(r.StartValue)
                         : Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(r.StartValue), ToQuaternion(r.EndValue), e)));
@@ -687,8 +797,11 @@ public sealed class TweenEngine
                     break;
                 }
                 case TweenKind.Color:
+                {
+                    var v = Lerp(r, e);
                     Set(r, new Color(v.X, v.Y, v.Z, v.W));
                     break;
+                }
             }
         }
         catch (Exception ex) when (!_world.RethrowExceptions)
@@ -704,18 +817,22 @@ public sealed class TweenEngine
         }
     }
 
+    private static Vector4 Lerp(TweenRecord r, float e) =>
+        e == 1f ? r.EndValue : e == 0f ? r.StartValue : r.StartValue + r.Change * e;
+
+    // The delegates' types follow from the record's kind, fixed when it was made, so they are not tested again.
     private static T Get<T>(TweenRecord r) where T : struct =>
-        r.Context is { } ctx ? ((Func<object, T>)r.Getter!)(ctx) : ((Func<T>)r.Getter!)();
+        r.Context is { } ctx ? Unsafe.As<Func<object, T>>(r.Getter!)(ctx) : Unsafe.As<Func<T>>(r.Getter!)();
 
     private static void Set<T>(TweenRecord r, T value) where T : struct
     {
         if (r.Context is { } ctx)
         {
-            ((Action<object, T>)r.Setter!)(ctx, value);
+            Unsafe.As<Action<object, T>>(r.Setter!)(ctx, value);
         }
         else
         {
-            ((Action<T>)r.Setter!)(value);
+            Unsafe.As<Action<T>>(r.Setter!)(value);
         }
     }
 
@@ -751,12 +868,14 @@ public sealed class TweenEngine
             _running--;
             _activeDirty = true;
         }
-        var items = r.Items;
-        for (var i = 0; i < items.Count; i++)
+        if (r.ItemsOrNull is { } items)
         {
-            if (items[i].Child is { } child)
+            for (var i = 0; i < items.Count; i++)
             {
-                Release(child);
+                if (items[i].Child is { } child)
+                {
+                    Release(child);
+                }
             }
         }
         // Drop the delegates and targets so a pooled record keeps nothing alive.
