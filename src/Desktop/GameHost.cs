@@ -222,7 +222,8 @@ public sealed class GameHost
         ApplyScreenSize(sample.ScreenSize);
 
         HandleHostKeys(sample);
-        if (!Pause.Paused)
+        // While the game plays itself the mouse stays out of it: a hovering cursor would move the bot's finger.
+        if (!Pause.Paused && !_options.AutoPlay)
         {
             _pointers.Update(sample, dt, _events);
         }

@@ -125,10 +125,14 @@ public static class HostCommandLine
             HelpName = "code",
             CustomParser = ParseRegion,
         };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
+        };
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -150,6 +154,7 @@ public static class HostCommandLine
                 AdMode = result.GetValue(ads),
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
+                AutoPlay = result.GetValue(autoplay),
             };
             return 0;
         });

@@ -36,9 +36,15 @@ public static class Program
             TargetFrameRate = options.FrameRate,
             ShowFrameRate = options.ShowFrameRate,
         });
+        if (options.AutoPlay)
+        {
+            Game.AutoPlay.Mode = Game.AutoPlayMode.Right;
+            Game.AutoPlay.TakeRewards = true;
+        }
         var host = new GameHost(world, options, font => new ModelRenderer(font))
         {
-            StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,
+            // The bot plays the game scene: a self-playing run opens straight on it.
+            StartScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1),
             DataFolder = dataFolder,
         };
         return host.Run();

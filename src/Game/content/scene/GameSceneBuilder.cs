@@ -23,6 +23,10 @@ public static class GameSceneBuilder
         var manager = new GameObject("GameManager");
         var game = manager.AddComponent<GameManager>();
         var buttons = manager.AddComponent<ButtonsManager>();
+        if (AutoPlay.Mode != AutoPlayMode.Off)
+        {
+            manager.AddComponent<AutoPlayer>().Mode = AutoPlay.Mode;
+        }
 
         WorldBuilder.Build(game);
         var canvas = BuildCanvas(game);
@@ -41,6 +45,7 @@ public static class GameSceneBuilder
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
         AdsManagerBuilder.Build(services);
+        AppOpenAdapterBuilder.Build();
         AppRatingBuilder.Build(services);
         ShellServicesBuilder.Build(services);
     }

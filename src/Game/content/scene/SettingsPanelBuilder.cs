@@ -33,6 +33,7 @@ internal static class SettingsPanelBuilder
         panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
         panel.closeButton = UiKit.Button(card.Transform, Close, null);
         panel.closeButton.IsMain = true;
+        PrivacyOptionsBuilder.Build(card.Transform);
 
         root.GameObject.SetActive(false);
         // The HUD's settings button opens the popup; activating it is what opens it.
