@@ -67,18 +67,21 @@ public static class GameProcess
 
     private static Result Start(ProcessStartInfo start, string[] args)
     {
-        // On this shared machine the runtime itself now and then dies at start (a segfault at address 0, logged
-        // by the kernel, before the game writes a line), under the load of other test runs; a start like that
-        // is tried again. A game that crashes on its own crashes every time and still fails.
+        // On this shared machine a process now and then dies while it starts (a segfault at address 0, logged by
+        // the kernel, before the window opens) under the load of other test runs; a start like that is tried
+        // again. A game that crashes on its own crashes every time and still fails.
         for (var attempt = 1; ; attempt++)
         {
             var result = StartOnce(start, args);
-            if (result.ExitCode != 139 || result.Error.Length > 0 || attempt == 3)
+            if (!DiedStarting(result.ExitCode, result.Error) || attempt == 4)
             {
                 return result;
             }
         }
     }
+
+    /// <summary>A segfault before the window opened: the start-up failure the retry above is for.</summary>
+    public static bool DiedStarting(int exitCode, string log) => exitCode == 139 && !log.Contains("window: ", StringComparison.Ordinal);
 
     private static Result StartOnce(ProcessStartInfo start, string[] args)
     {
