@@ -92,4 +92,25 @@ public sealed class RealInputTests : IDisposable
         Assert.True(PlayPinkPixels(x.Capture(window)) < 20, $"the main menu still shows after the {how}\n{game.Log}");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
+
+    [SkippableFact]
+    public void ControlsFile_RebindsPause_AndTheOldKeyNoLongerPauses()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        using var x = XDisplay.Open(_display.Display!);
+        Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, KeyBindingsFile.FileName), "pause = P\n");
+        using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--data-dir", data);
+        Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+        x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+
+        x.TapKey(0xff1b);
+        Assert.False(game.WaitForLine("paused.", TimeSpan.FromMilliseconds(800)), $"Escape still pauses\n{game.Log}");
+        x.TapKey(0x70);
+        Assert.True(game.WaitForLine("paused.", TimeSpan.FromSeconds(5)), $"P does not pause\n{game.Log}");
+        Assert.DoesNotContain("controls.txt", game.Log);
+    }
 }
