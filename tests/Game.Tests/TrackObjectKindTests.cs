@@ -33,6 +33,7 @@ public sealed class TrackObjectKindTests : IDisposable
     public static TheoryData<string, string, Type> Kinds => new()
     {
         { "FinishLine", "null", typeof(Finishline) },
+        { "DollCheck", "null", typeof(DollChecker) },
         { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable) },
         { "CartItem", """{ "index": 7, "wearCategory": "Shoes", "wearIndex": 2 }""", typeof(Pickable) },
         { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Arms", "value": 1.4 }""", typeof(Gate) },
