@@ -19,7 +19,6 @@ public static class ReloadBench
         {
             Preferences = new MemoryPreferenceStore(),
             Device = new ScriptedDevice(),
-            MediationNetwork = SimulatedAds.AddTo,
         });
 
         var first = Stopwatch.StartNew();

@@ -7,11 +7,11 @@ namespace DollRunner.Desktop;
 public static class DesktopServices
 {
     /// <summary>Opens the services over <paramref name="dataFolder"/>, a folder the host has checked it can write.</summary>
-    public static GameServices Open(string dataFolder) => new()
+    public static GameServices Open(string dataFolder, MonetizationOptions monetization) => new()
     {
         Preferences = PreferenceStore.Open(dataFolder),
         Device = new DesktopDevice(),
         Analytics = new JsonLinesAnalyticsSink(dataFolder),
-        MediationNetwork = SimulatedAds.AddTo,
+        Monetization = new MonetizationServices(monetization with { DataFolder = dataFolder }),
     };
 }

@@ -106,9 +106,33 @@ public static class HostCommandLine
             HelpName = "name",
         };
 
+        var ads = new Option<Game.TestAdMode>("--ads")
+        {
+            Description = "How the test ad networks behave: fill, nofill, slow, or failing (the first network fails, the second fills)",
+            HelpName = "mode",
+            CustomParser = ParseAdMode,
+            DefaultValueFactory = _ => Game.TestAdMode.Fill,
+        };
+        var remoteConfig = new Option<Uri?>("--remote-config")
+        {
+            Description = "Fetch the remote ad settings from this http(s) address [default: $" + Game.RemoteConfigService.AddressVariable + ", else none]",
+            HelpName = "url",
+            CustomParser = ParseRemoteConfig,
+        };
+        var consentRegion = new Option<string?>("--consent-region")
+        {
+            Description = "The player's two-letter region, which decides whether the consent form is asked (e.g. DE, US) [default: the system's]",
+            HelpName = "code",
+            CustomParser = ParseRegion,
+        };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -127,6 +151,10 @@ public static class HostCommandLine
                 Quality = result.GetValue(quality),
                 FrameRate = result.GetValue(fps),
                 ShowFrameRate = result.GetValue(showFps),
+                AdMode = result.GetValue(ads),
+                RemoteConfig = result.GetValue(remoteConfig),
+                ConsentRegion = result.GetValue(consentRegion),
+                AutoPlay = result.GetValue(autoplay),
             };
             return 0;
         });
@@ -290,6 +318,48 @@ public static class HostCommandLine
             return null;
         }
         return full;
+    }
+
+    private static Game.TestAdMode ParseAdMode(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return Game.TestAdMode.Fill;
+        }
+        if (!Game.TestAdBehaviour.TryParseMode(text, out var mode))
+        {
+            r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
+        }
+        return mode;
+    }
+
+    private static Uri? ParseRemoteConfig(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!Game.RemoteConfigService.TryParseAddress(text, out var address, out var error) || address is null)
+        {
+            r.AddError($"--remote-config: {error ?? "an address is needed"}");
+            return null;
+        }
+        return address;
+    }
+
+    private static string? ParseRegion(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        var code = text.Trim();
+        if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+        {
+            r.AddError($"--consent-region must be a two-letter region code such as DE or US, not '{text}'.");
+            return null;
+        }
+        return code.ToUpperInvariant();
     }
 
     private static bool TrySingleToken(ArgumentResult r, out string text)

@@ -42,4 +42,16 @@ public sealed record HostOptions
 
     /// <summary>Show the frame-rate overlay from the start.</summary>
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>How the simulated ad networks behave (<c>--ads</c>).</summary>
+    public Game.TestAdMode AdMode { get; init; } = Game.TestAdMode.Fill;
+
+    /// <summary>The remote-configuration address (<c>--remote-config</c>); null to fall back on the environment, then none.</summary>
+    public Uri? RemoteConfig { get; init; }
+
+    /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
+    public string? ConsentRegion { get; init; }
+
+    /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
+    public bool AutoPlay { get; init; }
 }

@@ -1,4 +1,5 @@
 using DollRunner.Desktop.Rendering;
+using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop;
@@ -29,18 +30,44 @@ public static class Program
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
         world.Quality.ResolutionFactor = options.RenderScale;
-        ScenePicker.Register(world, DesktopServices.Open(dataFolder) with
+        ScenePicker.Register(world, DesktopServices.Open(dataFolder, MonetizationFrom(options)) with
         {
             QualityLevel = options.Quality,
             TargetFrameRate = options.FrameRate,
             ShowFrameRate = options.ShowFrameRate,
         });
+        if (options.AutoPlay)
+        {
+            Game.AutoPlay.Mode = Game.AutoPlayMode.Right;
+            Game.AutoPlay.TakeRewards = true;
+        }
         var host = new GameHost(world, options, font => new ModelRenderer(font))
         {
-            StartScene = requestedScene ?? world.Scenes.StartScene ?? -1,
+            // The bot plays the game scene: a self-playing run opens straight on it.
+            StartScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1),
             DataFolder = dataFolder,
+            Bindings = KeyBindingsFile.Load(dataFolder, Log.Warning),
         };
         return host.Run();
+    }
+
+    /// <summary>The monetization settings: the command line first, then the environment, then the system.</summary>
+    private static MonetizationOptions MonetizationFrom(HostOptions options)
+    {
+        var address = options.RemoteConfig;
+        if (address is null)
+        {
+            var fromEnvironment = Environment.GetEnvironmentVariable(RemoteConfigService.AddressVariable);
+            if (!RemoteConfigService.TryParseAddress(fromEnvironment, out address, out var error))
+            {
+                Log.Warning($"${RemoteConfigService.AddressVariable} is ignored: {error}");
+            }
+        }
+        var region = options.ConsentRegion ?? MonetizationServices.SystemRegion();
+        Log.Info(MonetizationServices.IsEuropeanRegion(region)
+            ? $"consent: region {region} is in the European area; the consent form is asked."
+            : $"consent: region {region ?? "unknown"} is outside the European area; no consent form.");
+        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region };
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

@@ -2,26 +2,69 @@ namespace DollRunner.Game.Tests;
 
 public sealed class AdsManagerTests : GameTest
 {
+    private AdNetworkMediation Mediation => Ads.MediationNetwork!;
+    private AdNetworkDirect Direct => Ads.DirectNetwork!;
+
     [Fact]
-    public void HasInterstitial_WaitsForTheFirstDelay_AndALoadedAd()
+    public void StartupRoutine_RunsItsStepsInOrder_OneRealSecondApart()
     {
         LoadGame();
-        Tick(11f);
-        Assert.False(Ads.HasInterstitial);
+        Assert.True(Ads.Initialized);
+        Assert.True(Ads.RemoteConfig!.hasInitialized);
+        Assert.Null(Services.Consent.LastRequest);
 
+        Tick(1f);
+        Assert.NotNull(Services.Consent.LastRequest);
+        Assert.Equal("0", Services.Attribution.PartnerSharing["google_dma"]["eea"]);
+        Assert.Equal(0, Services.Direct.LoadRequests + Services.Mediation.LoadRequests);
+        Tick(1f);
         CompleteAdWork();
-        Assert.True(Ads.HasInterstitial);
-        Assert.True(Ads.HasRewarded);
-        Assert.True(Ads.HasAnyRewarded);
+        Assert.True(Direct.isInitialized);
+        Assert.False(Mediation.isInitialized);
+        Tick(1f);
+        CompleteAdWork();
+        Assert.True(Mediation.isInitialized);
+        Assert.DoesNotContain(AnalyticsManager.Recorded, e => e.Name == "Extras");
+        Tick(1f);
+        CompleteAdWork();
+        Assert.True(Services.Cloud.CollectionEnabled);
+        Assert.DoesNotContain(AnalyticsManager.Recorded, e => e.Name == "Extras");
+        Tick(1.1f);
+
+        Assert.Contains(AnalyticsManager.Recorded, e => e.Parameters == "{\"Monetization\":{\"PersonalizedAds\":{\"True\":\"NotRequired\"}}}");
+        Assert.InRange(Ads.StartupEndedAt - Ads.StartupBeganAt, 5f, 5.1f);
     }
 
     [Fact]
-    public void Interstitial_AfterARewardedAd_WaitsOutTheCooldown()
+    public void StartupRoutine_Offline_WaitsForAConnection_BeforeAnyStep()
+    {
+        DeviceInfo.Reachability = NetworkReachability.NotReachable;
+        LoadGame();
+        Tick(4f);
+        Assert.False(Ads.RemoteConfig!.hasInitialized);
+
+        DeviceInfo.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Tick(1.1f);
+        Assert.True(Ads.RemoteConfig.hasInitialized);
+    }
+
+    [Fact]
+    public void SecondInitialize_OnlyLogsTheError()
+    {
+        LoadGame();
+        var logged = CaptureLog(() => Ads.Initialize_AdNetworks());
+
+        Assert.Equal(["Ads: Ads v3.0.0 Beta already Initialized"], logged);
+    }
+
+    [Fact]
+    public void Interstitial_AfterARewardedAdAt30_IsHeldBackAt35_AndShownAt41()
     {
         LoadGameWithAds();
         Tick(30f - World.Time.GameTime);
         Ads.ShowRewarded(null, "Doll Fix Offer");
         Network.Screen!.Close();
+        RunFrame();
         CompleteAdWork();
 
         Tick(5f);
@@ -51,6 +94,7 @@ public sealed class AdsManagerTests : GameTest
         Network.Screen.Close();
         Tick(0.1f);
         Assert.False(called);
+        Assert.Contains(AnalyticsManager.Recorded, e => e.Name == "Placements" && e.Parameters == "{\"Interstitial\":\"FinishLine\"}");
     }
 
     [Fact]
@@ -64,8 +108,9 @@ public sealed class AdsManagerTests : GameTest
         Tick(Network.RewardedSeconds + 0.1f);
 
         Assert.Equal(["second"], rewards);
-        Assert.Equal("Multiplier_Reward", AnalyticsManager.PlacementName);
         Assert.Null(Ads.OnRewardComplete);
+        Assert.Contains(AnalyticsManager.Recorded, e => e.Name == "Placements" && e.Parameters == "{\"Rewarded\":\"Multiplier_Reward\"}");
+        Assert.Contains(Services.Cloud.Events, e => e.Name == "ad_impression" && e.Parameters.Contains("\"ad_format\":\"MED_Rewarded\""));
     }
 
     [Fact]
@@ -80,9 +125,9 @@ public sealed class AdsManagerTests : GameTest
         Tick(Network.RewardedSeconds);
 
         Assert.False(rewarded);
-        Assert.False(Ads.HasRewarded);
+        Assert.False(Mediation.HasRewarded(false));
         CompleteAdWork();
-        Assert.True(Ads.HasRewarded);
+        Assert.True(Mediation.HasRewarded(false));
     }
 
     [Fact]
@@ -97,6 +142,147 @@ public sealed class AdsManagerTests : GameTest
         Assert.Equal(("Sorry, No Internet Connection!", ToastQueue.LongSeconds), (toast.Text, toast.Duration));
         Assert.Null(Ads.OnRewardComplete);
         Assert.False(Network.Screen!.IsShowing);
+    }
+
+    [Fact]
+    public void FailingMediation_FallsBackToTheDirectNetwork_AndRetriesOnceTwoSecondsLater()
+    {
+        Services.Mediation.Behaviour = TestAdBehaviour.For(TestAdMode.Failing, mediation: true);
+        LoadGameWithAds();
+        Assert.False(Mediation.HasRewarded(false));
+        var rewarded = false;
+
+        Ads.ShowRewarded(() => rewarded = true, "Doll Fix Offer");
+        Assert.True(Network.Screen!.ShowingRewarded);
+        Assert.Equal(Services.Direct, Network.Screen.Showing!.Sdk);
+        Assert.Equal("0", Direct.bannerView?.Extras["npa"] ?? "0");
+        Tick(Network.RewardedSeconds + 0.1f);
+        Assert.True(rewarded);
+
+        // No retry while no readiness test found an ad; with the flag set, one retry after 2 s.
+        CompleteAdWork();
+        var before = Services.Mediation.LoadRequests;
+        Mediation.reqRewardedOnFail = true;
+        Mediation.HasRewarded(true);
+        CompleteAdWork();
+        Tick(1.9f);
+        Assert.Equal(before + 1, Services.Mediation.LoadRequests);
+        Tick(0.2f);
+        Assert.Equal(before + 2, Services.Mediation.LoadRequests);
+        CompleteAdWork();
+        Tick(2.1f);
+        Assert.Equal(before + 2, Services.Mediation.LoadRequests);
+    }
+
+    [Fact]
+    public void ABannerWantedBeforeEitherNetwork_ShowsOnceTheDirectOneIsReady_ThenTheMediationOneReplacesIt()
+    {
+        LoadGame();
+        Assert.True(Ads.BannerStatus);
+        Tick(2.1f);
+        CompleteAdWork();
+        Assert.Equal(Services.Direct.NetworkName, Network.Screen!.VisibleBanner?.NetworkName);
+
+        Tick(1f);
+        CompleteAdWork();
+
+        Assert.Equal(Services.Mediation.NetworkName, Network.Screen.VisibleBanner?.NetworkName);
+        Assert.False(Direct.BannerStatus);
+        Assert.False(Direct.bannerView!.IsShown);
+    }
+
+    [Fact]
+    public void HideAndResumeAllBanners_BringBackWhatWasWanted()
+    {
+        LoadGameWithAds();
+        Ads.ShowMREC();
+        CompleteAdWork();
+        Assert.NotNull(Network.Screen!.VisibleMrec);
+        Assert.NotNull(Network.Screen.VisibleBanner);
+
+        Ads.HideAllBanners();
+        Assert.Null(Network.Screen.VisibleBanner);
+        Assert.Null(Network.Screen.VisibleMrec);
+        Ads.ResumeAllBanners();
+
+        Assert.NotNull(Network.Screen.VisibleBanner);
+        Assert.NotNull(Network.Screen.VisibleMrec);
+        Assert.Equal(BannerAnchor.BottomLeft, Network.Screen.VisibleMrec!.Anchor);
+    }
+
+    [Fact]
+    public void WithShowAdmobOff_TheDirectNetworkNeverStarts_AndAllAdsComeFromMediation()
+    {
+        PlayerPrefs.SetString(AdsManager.RemoteValuesKey, "{\"ShowAdmob\":false}");
+        LoadGameWithAds();
+        Ads.ShowMREC();
+        CompleteAdWork();
+
+        Assert.False(Direct.isInitialized);
+        Assert.False(Direct.HasRewarded(true));
+        Assert.Equal(0, Services.Direct.LoadRequests);
+        Assert.Null(Network.Screen!.VisibleMrec);
+        Assert.Equal(Services.Mediation.NetworkName, Network.Screen.VisibleBanner?.NetworkName);
+        Ads.ShowRewarded(null, "Doll Fix Offer");
+        Assert.Equal(Services.Mediation, Network.Screen.Showing?.Sdk);
+    }
+
+    [Fact]
+    public void AnMrecAskedForBeforeTheDirectNetworkStarted_IsNeverRequested()
+    {
+        LoadGame();
+        Ads.ShowMREC();
+        Tick(AdsStartupSeconds);
+        CompleteAdWork();
+
+        Assert.True(Direct.isInitialized);
+        Assert.Null(Direct.mrecView);
+        Assert.Null(Network.Screen!.VisibleMrec);
+    }
+
+    [Theory]
+    [InlineData(false, 4f, false)]
+    [InlineData(false, 6f, true)]
+    [InlineData(true, 6f, false)]
+    public void ComingBackToTheForeground_ShowsAnAppOpenAd_OnlyAfterThePause_AndNeverForFamilies(bool forFamily, float after, bool shown)
+    {
+        LoadGameWithAds();
+        Ads.IsForFamily = forFamily;
+        Ads.ShowRewarded(null, "Doll Fix Offer");
+        Network.Screen!.Close();
+        RunFrame();
+        CompleteAdWork();
+        Tick(after);
+
+        World.SendApplicationPause(true);
+        World.SendApplicationPause(false);
+        RunFrame();
+
+        Assert.Equal(shown, Network.Screen.Showing?.Format == AdFormat.AppOpen);
+        if (shown)
+        {
+            Assert.Null(Network.Screen.VisibleBanner);
+            Network.Screen.Close();
+            RunFrame();
+            Assert.NotNull(Network.Screen.VisibleBanner);
+        }
+    }
+
+    [Fact]
+    public void AppOpenAutoShow_IsIgnoredOnTheFirstLaunch_AndKeptLater()
+    {
+        LoadGame();
+        PlayerPrefs.DeleteKey(AdsManager.FirstLaunchKey);
+        Ads.SetAppOpenAutoShow(true);
+        Assert.False(Mediation.ShowAppOpenOnLoad);
+
+        Ads.SetAppOpenAutoShow(true);
+        Assert.True(Mediation.ShowAppOpenOnLoad);
+        Tick(AdsStartupSeconds);
+        CompleteAdWork();
+
+        Assert.Equal(AdFormat.AppOpen, Network.Screen!.Showing?.Format);
+        Assert.False(Mediation.ShowAppOpenOnLoad);
     }
 
     [Theory]
@@ -117,42 +303,68 @@ public sealed class AdsManagerTests : GameTest
     }
 
     [Fact]
-    public async Task SimulatedNetwork_LoadsOnAWorkerThread_AndDeliversOnTheMainThreadAfterTheUpdates()
+    public void VersionAndMemoryReports_AreSentOncePerAppVersion_PersonalizedAdsEveryStart()
     {
-        World.Scenes.Load(GameScenes.GameScene);
-        Network.InitializeSeconds = 0f;
-        Network.LoadSeconds = 0f;
-        World.Frame(Frame);
-        Assert.False(Network.isInitialized);
+        DeviceInfo.SystemMemoryMB = 4097;
+        LoadGameWithAds();
+        Assert.Equal(["{\"Monetization\":{\"PersonalizedAds\":{\"True\":\"NotRequired\"}}}", "{\"Monetization\":{\"Version\":\"3.0.0 Beta\"}}", "{\"MemorySize\":{\"4.1\":\"5\"}}"], Extras());
 
-        await Network.WhenWorkersDone();
-        Assert.False(Network.isInitialized);
-        World.Frame(Frame);
-        Assert.True(Network.isInitialized);
-        await Network.WhenWorkersDone();
-        World.Frame(Frame);
+        RestartWorld();
+        LoadGameWithAds();
+        Assert.Equal(["{\"Monetization\":{\"PersonalizedAds\":{\"True\":\"NotRequired\"}}}"], Extras());
 
-        Assert.True(Network.InterstitialReady);
-        Assert.True(Network.RewardedReady);
+        DeviceInfo.AppVersion = "1.1.0";
+        RestartWorld();
+        LoadGameWithAds();
+        Assert.Equal(3, Extras().Count);
+        Assert.Equal("1.1.0", PlayerPrefs.GetString(AdsManager.AppVersionKey));
+    }
+
+    [Theory]
+    [InlineData("", false, "PrivacyPolicy is missing!")]
+    [InlineData("file:///etc/passwd", false, "PrivacyPolicy is missing!")]
+    [InlineData("https://dollrunner.example/privacy", true, null)]
+    public void VisitPrivacyPolicy_OpensOnlyAWebAddress_AndPausesAppOpenAds(string address, bool opened, string? toast)
+    {
+        LoadGame();
+        Ads.PrivacyPolicy = address;
+
+        Ads.VisitPrivacyPolicy();
+
+        Assert.Equal(opened, DeviceInfo.OpenedUrls.Contains(address));
+        Assert.Equal(toast, TakeToasts().SingleOrDefault().Text);
+        Assert.Equal(World.Time.GameTime + Ads.NextAppOpenDelay, Ads.AppOpenTimer, 3);
     }
 
     [Fact]
-    public void SecondInitialize_OnlyLogs()
+    public void AdvertisingId_IsStableAcrossRuns()
     {
-        LoadGame();
+        var first = AdsManager.GetAdvertisingID();
+        var again = new MonetizationServices(new MonetizationOptions { DataFolder = DataDirectory }).AdvertisingId.Get();
+
+        Assert.True(Guid.TryParse(first, out _));
+        Assert.Equal(first, again);
+    }
+
+    private List<string> Extras()
+    {
+        var list = AnalyticsManager.Recorded.Where(e => e.Name == "Extras").Select(e => e.Parameters).ToList();
+        return list;
+    }
+
+    private static List<string> CaptureLog(Action action)
+    {
         var logged = new List<string>();
         var sink = Log.Sink;
         Log.Sink = (_, m) => logged.Add(m);
         try
         {
-            Ads.Initialize_AdNetworks();
+            action();
         }
         finally
         {
             Log.Sink = sink;
         }
-
-        Assert.Equal(["Ads v3.0.0 Beta already Initialized"], logged);
-        Assert.Equal(1, Network.PendingWorkCount);
+        return logged;
     }
 }

@@ -13,26 +13,17 @@ public sealed class GameServicesTests : GameTest
     }
 
     [Fact]
-    public void GameScene_BuildsTheAdNetworksTheHostChose_OnTheAdsManager()
+    public void GameScene_DrivesTheMonetizationServicesTheHostHandedIn()
     {
-        using var world = new World();
-        var built = new List<string>();
-        AdNetworkBase Direct(GameObject host)
-        {
-            built.Add(host.Name);
-            return SimulatedAds.AddTo(host);
-        }
-        StaticState.ResetAll();
-        GameScenes.Register(world, new GameServices { Preferences = Prefs, Device = DeviceInfo, DirectNetwork = Direct });
-        world.Rendering.SetScreenSize(1080, 1920);
+        Assert.Same(Services, MonetizationServices.Current);
+        LoadGame();
+        Tick(AdsStartupSeconds);
+        CompleteAdWork();
 
-        world.Scenes.Load(GameScenes.GameScene);
-        world.Frame(Frame);
-
-        Assert.Equal(["AdsManager"], built);
-        Assert.Null(AdsManager.Instance!.MediationNetwork);
-        Assert.IsType<SimulatedAdNetwork>(AdsManager.Instance.DirectNetwork);
-        Assert.Same(AdsManager.Instance.GameObject, AdsManager.Instance.DirectNetwork!.GameObject);
-        Assert.Null(AnalyticsManager.Sink);
+        Assert.True(Services.Mediation.IsInitialized);
+        Assert.True(Services.Direct.IsInitialized);
+        Assert.Same(Ads.GameObject, Ads.MediationNetwork!.GameObject);
+        Assert.Same(Ads.GameObject, Ads.DirectNetwork!.GameObject);
+        Assert.NotNull(Services.Consent.LastRequest);
     }
 }

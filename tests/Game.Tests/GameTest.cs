@@ -22,62 +22,121 @@ public abstract class GameTest : IDisposable
         DataDirectory = Directory.CreateTempSubdirectory("dollrunner-game-").FullName;
         Prefs = new MemoryPreferenceStore();
         DeviceInfo = new ScriptedDevice();
+        StartWorld();
+    }
+
+    /// <summary>A fresh world with the game's scenes registered and the same store, device and data folder.</summary>
+    private void StartWorld()
+    {
         World = new World();
         Audio = new RecordingAudioBackend();
         World.Audio.UseBackend(Audio);
         World.Rendering.SetScreenSize(1080, 1920);
         Analytics = new JsonLinesAnalyticsSink(DataDirectory);
+        Services = new MonetizationServices(MonetizationSettings());
+        // Ad, consent and analytics work waits until a test lets it finish (CompleteAdWork), on worker threads.
+        Services.Latency.HoldWork = true;
         GameScenes.Register(World, new GameServices
         {
             Preferences = Prefs,
             Device = DeviceInfo,
             Analytics = Analytics,
-            MediationNetwork = SimulatedAds.AddTo,
+            Monetization = Services,
             Review = Reviews,
         });
         // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
         Prefs.SetInt(FakeRating.IsRatedKey, 1);
     }
 
-    protected World World { get; }
+    /// <summary>The monetization settings of this test's app runs; a test overrides it for a remote address or a region.</summary>
+    protected virtual MonetizationOptions MonetizationSettings() => new() { DataFolder = DataDirectory };
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for answers that come over a real socket; fails after <paramref name="seconds"/> of real time.</summary>
+    protected void RunUntil(Func<bool> done, float seconds = 5f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Still waiting after {seconds} s.");
+            }
+            Thread.Sleep(2);
+            RunFrame();
+        }
+    }
+
+    protected World World { get; private set; } = null!;
     protected string DataDirectory { get; }
     protected MemoryPreferenceStore Prefs { get; }
     protected ScriptedDevice DeviceInfo { get; }
-    protected RecordingAudioBackend Audio { get; }
-    protected JsonLinesAnalyticsSink Analytics { get; }
+    protected RecordingAudioBackend Audio { get; private set; } = null!;
+    protected JsonLinesAnalyticsSink Analytics { get; private set; } = null!;
     protected ScriptedReviewService Reviews { get; } = new();
 
     protected static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game scene is loaded.");
     protected static UIManager UI => Game.UI!;
     protected static AdsManager Ads => AdsManager.Instance!;
-    protected static SimulatedAdNetwork Network => (SimulatedAdNetwork)Ads.MediationNetwork!;
+    /// <summary>The simulated SDKs behind the monetization layer (networks, consent, remote configuration).</summary>
+    protected MonetizationServices Services { get; private set; } = null!;
+
+    /// <summary>The test ad networks as a test sees them: the ad on screen, its timings, what is loaded.</summary>
+    protected TestAdNetworks Network => new(Services);
+
+    /// <summary>
+    /// A new run of the app on the same device, preferences and data folder: the old world torn down, the statics
+    /// as a new process has them, the scenes registered again.
+    /// </summary>
+    protected void RestartWorld()
+    {
+        World.Dispose();
+        StaticState.ResetAll();
+        StartWorld();
+    }
 
     /// <summary>Loads the game scene and runs its first frame (set-up). Ad network work waits for <see cref="CompleteAdWork"/>.</summary>
     protected void LoadGame()
     {
         World.Scenes.Load(GameScenes.GameScene);
-        if (AdsManager.Instance is { } ads && ads.MediationNetwork is SimulatedAdNetwork network)
-        {
-            network.CompleteWorkOnDemand = true;
-        }
-        World.Frame(Frame);
+        RunFrame();
     }
 
-    /// <summary>Lets the simulated network finish what it has started (initialising, loading) and runs a frame to deliver it.</summary>
+    /// <summary>
+    /// Lets the simulated SDKs finish what they have started (initialising, loading, consent), each job on a
+    /// worker thread, and runs a frame after each round so the answers reach the main thread.
+    /// </summary>
     protected void CompleteAdWork()
     {
-        for (var round = 0; round < 3 && Network.PendingWorkCount > 0; round++)
+        for (var round = 0; round < 8 && Services.Latency.HeldCount > 0; round++)
         {
-            Network.CompletePendingWork();
-            World.Frame(Frame);
+            Services.Latency.ReleaseHeld().Wait();
+            RunFrame();
         }
     }
 
-    /// <summary>Loads the game with ads initialised and loaded.</summary>
+    /// <summary>Seconds of real time the ads start-up routine takes from the scene's first frame to its last report.</summary>
+    protected const float AdsStartupSeconds = 5.2f;
+
+    /// <summary>Loads the game with the ads started and every network's first ads loaded.</summary>
     protected void LoadGameWithAds()
     {
         LoadGame();
-        CompleteAdWork();
+        // Each step's answers arrive before the next step, as they would over a quick connection.
+        for (var i = 0; i < 6; i++)
+        {
+            Tick(AdsStartupSeconds / 6f);
+            CompleteAdWork();
+        }
+    }
+
+    /// <summary>
+    /// One frame, after the SDKs' immediate answers (an ad closed, a reward earned) have reached the dispatcher
+    /// from their worker threads, so a test sees them in the frame that follows, as a player would.
+    /// </summary>
+    protected void RunFrame()
+    {
+        Services.Latency.WhenIdle().Wait();
+        World.Frame(Frame);
     }
 
     /// <summary>Loads the game scene on catalogue level <paramref name="catalogueIndex"/> of the authored phase.</summary>
@@ -92,21 +151,21 @@ public abstract class GameTest : IDisposable
     protected void Touch(Vector2 at)
     {
         World.Input.Post(new PointerEvent(PointerPhase.Down, 0, at));
-        World.Frame(Frame);
+        RunFrame();
     }
 
     /// <summary>Moves the finger to <paramref name="to"/> and runs a frame.</summary>
     protected void Drag(Vector2 to)
     {
         World.Input.Post(new PointerEvent(PointerPhase.Move, 0, to));
-        World.Frame(Frame);
+        RunFrame();
     }
 
     /// <summary>Lifts the finger and runs a frame.</summary>
     protected void Release(Vector2 at)
     {
         World.Input.Post(new PointerEvent(PointerPhase.Up, 0, at));
-        World.Frame(Frame);
+        RunFrame();
     }
 
     /// <summary>The middle of the screen, where the touch area surely is.</summary>
@@ -117,7 +176,7 @@ public abstract class GameTest : IDisposable
         var frames = (int)Math.Round(seconds / Frame);
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
     }
 
@@ -139,10 +198,10 @@ public abstract class GameTest : IDisposable
         var rect = ButtonNamed(name).TargetGraphic!.ScreenRect;
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         World.Input.Post(new PointerEvent(PointerPhase.Down, 0, centre));
-        World.Frame(Frame);
+        RunFrame();
         World.Input.Post(new PointerEvent(PointerPhase.Up, 0, centre));
-        World.Frame(Frame);
-        World.Frame(Frame);
+        RunFrame();
+        RunFrame();
     }
 
     /// <summary>The "GameData" events sent so far, as their parameter text.</summary>

@@ -70,7 +70,7 @@ public sealed class LevelLifecycleTests : GameTest
         Assert.Equal(1, GameData.VisibleLevelId);
         Assert.Equal(0, GameData.LevelNo);
         Tick(1.5f);
-        Assert.False(Network.Screen!.IsShowing);
+        Assert.Null(Network.Screen!.Showing?.Format);
         Assert.True(Network.InterstitialReady);
     }
 

@@ -526,6 +526,59 @@ public sealed class TweenTests : WorldTest
         }
     }
 
+    private sealed class Box
+    {
+        public float Value;
+        public bool Broken;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FailingSetter_EndsItsTweenOnly_AndPropagatesInTestsOrIsLogged(bool rethrow)
+    {
+        World.RethrowExceptions = rethrow;
+        var errors = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, message) => errors.Add(message);
+        try
+        {
+            var boxes = new[] { new Box(), new Box(), new Box() };
+            var tweens = boxes.Select(b => Tween.To(b, static o => ((Box)o).Value, static (o, v) =>
+            {
+                var box = (Box)o;
+                if (box.Broken)
+                {
+                    throw new InvalidOperationException("broken box");
+                }
+                box.Value = v;
+            }, 1f, 1f).SetEase(Ease.Linear)).ToArray();
+            Tick(0.25f, Step);
+            boxes[1].Broken = true;
+
+            if (rethrow)
+            {
+                Assert.Throws<InvalidOperationException>(() => World.Frame(Step));
+            }
+            else
+            {
+                World.Frame(Step);
+                Assert.Contains(errors, e => e.Contains("broken box"));
+            }
+            Tick(0.25f, Step);
+
+            // The failing tween ended where it stood; the ones beside it went on (in tests, from the next frame).
+            Assert.False(tweens[1].IsActive);
+            Assert.Equal(0.25f, boxes[1].Value, 3);
+            Assert.True(tweens[0].IsActive && tweens[2].IsActive);
+            Assert.True(boxes[0].Value > 0.45f && boxes[2].Value > 0.45f);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+    }
+
     [Fact]
     public void Handles_AfterTheTweenEnded_AreInactiveAndDoNotTouchTheTweenThatReusedTheSlot()
     {

@@ -30,6 +30,9 @@ public static class GameScenes
         PlayerPrefs.Use(services.Preferences);
         Device.Use(services.Device);
         AnalyticsManager.Sink = services.Analytics;
+        MonetizationServices.Current = services.Monetization ?? new MonetizationServices(new MonetizationOptions());
+        // The app analytics service is activated as the app loads, before any scene object starts.
+        AnalyticsActivator.Activate();
         world.Scenes.Register(SplashScene, SplashSceneName, scene => SplashSceneBuilder.Build(scene, services));
         world.Scenes.Register(GameScene, GameSceneName, scene => GameSceneBuilder.Build(scene, services));
         world.Resources.Register(SplashManager.PolicyPanelPath, PolicyPanelBuilder.Build);

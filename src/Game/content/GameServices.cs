@@ -18,11 +18,11 @@ public sealed record GameServices
     /// <summary>Where analytics events go; null sends them nowhere (they are still recorded in memory).</summary>
     public IAnalyticsSink? Analytics { get; init; }
 
-    /// <summary>The mediation network the ads manager shows most ads through; null for none.</summary>
-    public AdNetworkFactory? MediationNetwork { get; init; }
-
-    /// <summary>The second, direct network; null for none.</summary>
-    public AdNetworkFactory? DirectNetwork { get; init; }
+    /// <summary>
+    /// The services the monetization layer talks to (ad networks, consent, remote configuration, analytics,
+    /// attribution); null for an offline set with the default ad behaviour and no remote address.
+    /// </summary>
+    public MonetizationServices? Monetization { get; init; }
 
     /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
     public IReviewService? Review { get; init; }

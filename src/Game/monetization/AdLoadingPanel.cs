@@ -24,6 +24,9 @@ public sealed class AdLoadingPanel : Component
     /// <summary>The progress bar, filled from 0 to 1.</summary>
     public Image? LoadingBar;
 
+    private int _holds;
+    private int _running;
+
     protected override void Awake()
     {
         if (Instance is { IsDestroyed: false } old && old != this)
@@ -50,22 +53,47 @@ public sealed class AdLoadingPanel : Component
             MobileToast.Show("Video Not Available!", false);
             return;
         }
-        // The runner halts while the panel runs and goes on once the ad is asked for. It goes back to how it was,
-        // so a runner that had not started, or had already stopped at the finish, is not set moving.
-        var movement = GameManager.Instance?.Player?.MovementManager;
-        var wasStopped = movement?.TempStop ?? true;
-        if (movement is not null)
-        {
-            movement.TempStop = true;
-        }
+        // The runner halts while the panel runs and goes on once the ad is asked for. The panel releases only the
+        // hold it took: a runner already halted (not started, boosting, at the finish) is left as it is.
+        var hold = HoldRunner();
         AdPanel(() =>
         {
             ads.ShowRewarded(Reward, Placement);
-            if (movement is not null)
-            {
-                movement.TempStop = wasStopped;
-            }
+            ReleaseRunner(hold);
         });
+    }
+
+    /// <summary>Requests now holding the player runner.</summary>
+    public int RunnerHolds => _holds;
+
+    private PlayerMovement? HoldRunner()
+    {
+        var movement = GameManager.Instance?.Player?.MovementManager;
+        if (movement is null)
+        {
+            return null;
+        }
+        if (_holds == 0 && movement.TempStop)
+        {
+            return null;
+        }
+        _holds++;
+        movement.TempStop = true;
+        return movement;
+    }
+
+    private void ReleaseRunner(PlayerMovement? held)
+    {
+        if (held is null)
+        {
+            return;
+        }
+        _holds--;
+        // Moving again only when no other request holds it and the runner was not stopped meanwhile (the finish).
+        if (_holds == 0 && !held.IsDestroyed && GameManager.Instance?.Player is { _IsMoving: true })
+        {
+            held.TempStop = false;
+        }
     }
 
     /// <summary>Runs the panel and then shows an interstitial for <paramref name="Placement"/>; without one available, nothing at all.</summary>
@@ -94,23 +122,41 @@ public sealed class AdLoadingPanel : Component
         var panel = Panel;
         var bar = LoadingBar;
         panel.GameObject.SetActive(true);
-        panel.KillTweens();
-        bar.KillTweens();
+        // A request made while another runs restarts the look, but every request keeps its own callback:
+        // the earlier tweens run on, so the earlier callback still fires once.
+        _running++;
         panel.Alpha = 0f;
         Tween.To(panel, static p => ((CanvasGroup)p).Alpha, static (p, a) => ((CanvasGroup)p).Alpha = a, 1f, FadeSeconds)
             .SetEase(Ease.Linear);
         bar.FillAmount = 0f;
-        var fired = false;
-        Tween.To(bar, static b => ((Image)b).FillAmount, static (b, f) => ((Image)b).FillAmount = f, 1f, FillSeconds)
+        // Each request follows its own fill, so its callback fires once whatever a later request does to the bar.
+        var request = new Request(bar, CallBack);
+        // Targeting the bar ties the tween to the scene: a reload that takes the panel away takes the request too.
+        Tween.To(bar, _ => request.Fill, (_, f) => request.Set(f), 1f, FillSeconds)
             .SetEase(Ease.Linear)
-            .OnUpdate(() =>
+            .OnComplete(() =>
             {
-                if (!fired && bar.FillAmount > RequestAt)
+                if (--_running == 0)
                 {
-                    fired = true;
-                    CallBack();
+                    panel.GameObject.SetActive(false);
                 }
-            })
-            .OnComplete(() => panel.GameObject.SetActive(false));
+            });
+    }
+
+    private sealed class Request(Image bar, Action callBack)
+    {
+        public float Fill;
+        private bool _fired;
+
+        public void Set(float fill)
+        {
+            Fill = fill;
+            bar.FillAmount = fill;
+            if (!_fired && fill > RequestAt)
+            {
+                _fired = true;
+                callBack();
+            }
+        }
     }
 }

@@ -4,11 +4,12 @@ namespace DollRunner.Game;
 
 /// <summary>
 /// One ad network as the ads manager drives it. Readiness answers are false until the network has initialised;
-/// every callback a network's own threads raise reaches the game through the main-thread dispatcher.
+/// every callback the network's SDK raises on its own threads reaches the game through the
+/// <see cref="ThreadDispatcher"/>.
 /// </summary>
 public abstract class AdNetworkBase : Component
 {
-    /// <summary>Set once the network has finished initialising.</summary>
+    /// <summary>Set once the network's SDK has finished initialising.</summary>
     public bool isInitialized;
 
     /// <summary>Starts the network; it initialises on its own time and then loads its first ads.</summary>
@@ -23,6 +24,48 @@ public abstract class AdNetworkBase : Component
     /// <summary>Shows the loaded interstitial; the manager calls it only after a true readiness answer.</summary>
     public abstract void ShowInterstitial();
 
-    /// <summary>Shows the loaded rewarded ad; the network reports an earned reward through <see cref="AdsManager.InvokeReward"/>.</summary>
+    /// <summary>Shows the loaded rewarded ad; an earned reward reaches <see cref="AdsManager.InvokeReward"/>.</summary>
     public abstract void ShowRewarded();
+
+    /// <summary>The SDK this adapter talks to; taken from the monetization services when it initialises.</summary>
+    protected TestAdSdk? Sdk { get; set; }
+
+    /// <summary>The name revenue reports carry for this network.</summary>
+    protected abstract string PlatformName { get; }
+
+    /// <summary>The prefix of this network's ad formats in revenue reports.</summary>
+    protected abstract string FormatPrefix { get; }
+
+    /// <summary>One paid impression to the cloud analytics, the attribution and the app analytics services. Main thread.</summary>
+    protected void ReportRevenue(AdFormat format, string unit, double revenue)
+    {
+        var services = MonetizationServices.Current;
+        var source = Sdk?.NetworkName ?? PlatformName;
+        services.Cloud.LogEvent("ad_impression",
+            ("ad_platform", PlatformName),
+            ("ad_source", source),
+            ("ad_unit_name", format + "_" + unit),
+            ("ad_format", FormatPrefix + format),
+            ("value", revenue),
+            ("currency", "USD"));
+        services.Attribution.TrackAdRevenue(PlatformName, revenue, "USD", source, unit, AnalyticsManager.PlacementName);
+        AnalyticsManager.ReportAdRevenue(PlatformName, format, unit, revenue);
+    }
+
+    /// <summary>Posts <paramref name="action"/> to the main thread, dropped there if this adapter is gone by then.</summary>
+    protected void Post(Action action) => ThreadDispatcher.Enqueue(() =>
+    {
+        if (!IsDestroyed)
+        {
+            action();
+        }
+    });
+
+    protected static void InvokeManagerReward()
+    {
+        if (AdsManager.Instance is { IsDestroyed: false } ads)
+        {
+            ads.InvokeReward();
+        }
+    }
 }

@@ -69,6 +69,30 @@ public static class AnalyticsManager
         Sink?.Send(e);
     }
 
+    /// <summary>
+    /// The "Placements" event of an interstitial or rewarded ad shown: the format's name as key and the latest
+    /// <see cref="PlacementName"/> as value, e.g. {"Rewarded":"Doll Fix Offer"}.
+    /// </summary>
+    public static void ReportPlacementEvent(AdNetwork network, AdFormat format)
+    {
+        _ = network;
+        SendEvent("Placements", "{\"" + format + "\":\"" + PlacementName + "\"}");
+    }
+
+    /// <summary>An error the game caught, reported to the analytics service under <paramref name="name"/>.</summary>
+    public static void ReportError(string name, Exception ex)
+    {
+        SendEvent("Error", CloudAnalyticsService.ToJson(
+            [("name", name), ("type", ex.GetType().Name), ("message", ex.Message), ("placement", PlacementName)]));
+    }
+
+    /// <summary>One paid ad impression, as the app analytics service records revenue.</summary>
+    public static void ReportAdRevenue(string network, AdFormat format, string unit, double revenue)
+    {
+        SendEvent("AdRevenue", CloudAnalyticsService.ToJson(
+            [("network", network), ("format", format.ToString()), ("unit", unit), ("revenue", revenue), ("currency", "USD"), ("placement", PlacementName)]));
+    }
+
     /// <summary>Forgets the record and the placement name; the start of a test run.</summary>
     private static void Reset()
     {

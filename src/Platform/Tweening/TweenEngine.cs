@@ -1,14 +1,16 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace DollRunner.Platform;
 
 /// <summary>
-/// Runs the world's tweens and sequences; the loop advances it once per frame, after the step routines and
+/// Runs the world's tweens and sequences; the loop advances it once per frame, after the step routines (and delayed calls) and
 /// before LateUpdate. Game code reaches it through <see cref="Tween"/> and the handles.
 /// Tweens are pooled records: creating one reuses a released record, and advancing allocates nothing.
 /// Tweens created while the tweens advance take their first step in the next frame.
 /// </summary>
-public sealed class TweenEngine
+public sealed partial class TweenEngine
 {
     // Frame times are floats: without a hair of slack, 25 frames of 0.02 s would fall short of 0.5 s.
     private const double Slack = 1e-6;
@@ -37,6 +39,7 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         CheckSeconds(duration, nameof(duration));
+        CheckDelegates(kind, getter, setter, context);
         var r = Create(kind);
         r.Getter = getter;
         r.Setter = setter;
@@ -111,75 +114,6 @@ public sealed class TweenEngine
         {
             throw new ArgumentOutOfRangeException(name, seconds, "Seconds must be a finite number, zero or more.");
         }
-    }
-
-    // ---- sequences ----
-
-    internal void Place(TweenRecord seq, TweenRecord? child, double start)
-    {
-        CheckBuildable(seq);
-        if (child is null)
-        {
-            throw new ArgumentException("The tween to add has ended or was never created.", nameof(child));
-        }
-        if (child == seq)
-        {
-            throw new InvalidOperationException("A sequence cannot contain itself.");
-        }
-        if (child.Parent is not null)
-        {
-            throw new InvalidOperationException("The tween is already inside a sequence.");
-        }
-        if (child.Started)
-        {
-            throw new InvalidOperationException("A tween that has started cannot be added to a sequence.");
-        }
-        if (child.Loops < 0)
-        {
-            throw new InvalidOperationException("A tween that loops forever cannot be added to a sequence.");
-        }
-        if (child.SpeedBased)
-        {
-            throw new InvalidOperationException("A speed-based tween cannot be added to a sequence: its duration is known only when it starts.");
-        }
-        child.Parent = seq;
-        _running--;
-        _activeDirty = true;
-        AddItem(seq, new SequenceItem { Start = start, Child = child });
-        seq.Duration = Math.Max(seq.Duration, start + child.Span);
-    }
-
-    internal void PlaceCallback(TweenRecord seq, Action callback, double time)
-    {
-        CheckBuildable(seq);
-        ArgumentNullException.ThrowIfNull(callback);
-        AddItem(seq, new SequenceItem { Start = time, Callback = callback });
-        seq.Duration = Math.Max(seq.Duration, time);
-    }
-
-    internal static void CheckBuildable(TweenRecord seq)
-    {
-        if (seq.Started)
-        {
-            throw new InvalidOperationException("A sequence cannot change once it has started.");
-        }
-        if (seq.Parent is not null)
-        {
-            throw new InvalidOperationException("A sequence cannot change once it is inside another sequence.");
-        }
-    }
-
-    private static void AddItem(TweenRecord seq, SequenceItem item)
-    {
-        // Sorted by start, stable: items at the same time run in the order they were added.
-        var items = seq.Items;
-        var i = items.Count;
-        while (i > 0 && items[i - 1].Start > item.Start)
-        {
-            i--;
-        }
-        items.Insert(i, item);
-        seq.LastStart = item.Start;
     }
 
     // ---- queries and kills by target ----
@@ -272,27 +206,96 @@ public sealed class TweenEngine
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
         // Tweens created during this pass sit past n and wait for the next frame.
-        var n = _active.Count;
+        // The span stays valid for those n entries even if new tweens make the list grow.
+        var active = CollectionsMarshal.AsSpan(_active);
         try
         {
-            for (var i = 0; i < n; i++)
+            var i = 0;
+            while (i < active.Length)
             {
-                var (r, version) = _active[i];
-                if (!r.InUse || r.Version != version || r.Parent is not null)
-                {
-                    _activeDirty = true;
-                    continue;
-                }
-                if (!r.Paused)
-                {
-                    Step(r, r.Independent ? unscaledDelta : scaledDelta);
-                }
+                i = AdvanceFrom(active, i, scaledDelta, unscaledDelta);
             }
         }
         finally
         {
             Compact();
         }
+    }
+
+    /// <summary>
+    /// Steps the top-level records from <paramref name="from"/> on; returns where to go on after a float setter
+    /// failed (the failing tween is ended), or the end. The common step of a running tween, one that stays inside
+    /// its cycle, is written out here, so a float tween costs one delegate call and a little arithmetic.
+    /// </summary>
+    private int AdvanceFrom(Span<(TweenRecord Record, int Version)> active, int from, float scaledDelta, float unscaledDelta)
+    {
+        TweenRecord? setting = null;
+        var i = from;
+        try
+        {
+            for (; i < active.Length; i++)
+            {
+                var (r, version) = active[i];
+                if (!r.InUse || r.Version != version || r.Parent is not null)
+                {
+                    _activeDirty = true;
+                    continue;
+                }
+                if (r.Paused)
+                {
+                    continue;
+                }
+                double dt = r.Independent ? unscaledDelta : scaledDelta;
+                if (r.Started && r.Kind != TweenKind.Sequence)
+                {
+                    var pos = r.CyclePos + dt;
+                    var d = r.Duration;
+                    if (pos + Slack < d && r.TargetObject is not { IsDestroyed: true })
+                    {
+                        r.CyclePos = pos;
+                        var e = EaseAt(r, (float)(pos / d));
+                        if (r.Kind == TweenKind.Float && r.Context is { } context)
+                        {
+                            var start = r.StartValue.X;
+                            setting = r;
+                            Unsafe.As<Action<object, float>>(r.Setter!)(context, e == 0f ? start : e == 1f ? r.EndValue.X : start + r.Change.X * e);
+                            setting = null;
+                        }
+                        else
+                        {
+                            Apply(r, e);
+                        }
+                        if (r.OnUpdate is { } onUpdate && r.InUse && r.Version == version)
+                        {
+                            Invoke(onUpdate, r.Target, "OnUpdate");
+                        }
+                        continue;
+                    }
+                }
+                Step(r, dt);
+            }
+            return i;
+        }
+        catch (Exception ex) when (setting is not null && !_world.RethrowExceptions)
+        {
+            // A setter that fails once would fail every frame: the tween ends.
+            EndQuietly(setting);
+            _world.Report(ex, setting.Target as Component, "A tween's setter");
+            return i + 1;
+        }
+        catch when (setting is not null)
+        {
+            EndQuietly(setting);
+            throw;
+        }
+    }
+
+    /// <summary>Eased progress of cycle position <paramref name="u"/> (0..1), a yoyo's odd cycles played backwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float EaseAt(TweenRecord r, float u)
+    {
+        var x = r.LoopType == LoopType.Yoyo && (r.CompletedLoops & 1) == 1 ? 1f - u : u;
+        return x <= 0f ? 0f : x >= 1f ? 1f : r.Ease == Ease.Linear ? x : Easing.Evaluate(r.Ease, x);
     }
 
     private void Compact()
@@ -463,266 +466,6 @@ public sealed class TweenEngine
         return r.InUse && r.Version == version;
     }
 
-    /// <summary>
-    /// Moves a sequence's playhead to <paramref name="time"/>. Forwards, items run in start order and callbacks
-    /// fire as the playhead passes them; backwards (a yoyo's return), nested tweens rewind in reverse order.
-    /// </summary>
-    private void MoveChildren(TweenRecord seq, double time)
-    {
-        var version = seq.Version;
-        var prev = seq.Playhead;
-        var items = seq.Items;
-        seq.Playhead = time;
-        if (time >= prev)
-        {
-            for (var i = 0; i < items.Count; i++)
-            {
-                var it = items[i];
-                if (it.Start > time)
-                {
-                    break;
-                }
-                if (it.Callback is not null)
-                {
-                    if (it.Start > prev)
-                    {
-                        Invoke(it.Callback, seq.Target, "sequence callback");
-                    }
-                }
-                else if (it.Child is { Muted: false, Finished: false } c)
-                {
-                    SeekForward(c, Math.Min(time - it.Start, c.Span));
-                }
-                if (!seq.InUse || seq.Version != version)
-                {
-                    return;
-                }
-            }
-        }
-        else
-        {
-            for (var i = items.Count - 1; i >= 0; i--)
-            {
-                var it = items[i];
-                if (it.Start < prev && it.Child is { Started: true, Muted: false } c)
-                {
-                    SeekBackward(c, Math.Max(0, time - it.Start));
-                    if (!seq.InUse || seq.Version != version)
-                    {
-                        return;
-                    }
-                }
-            }
-        }
-    }
-
-    private void SeekForward(TweenRecord c, double local)
-    {
-        if (!c.Started)
-        {
-            if (local + Slack < c.Delay || !Begin(c))
-            {
-                return;
-            }
-        }
-        var elapsed = c.CompletedLoops * c.Duration + c.CyclePos;
-        PlayForward(c, Math.Max(0, local - c.Delay - elapsed));
-    }
-
-    private void SeekBackward(TweenRecord c, double local)
-    {
-        var t = Math.Max(0, local - c.Delay);
-        var d = c.Duration;
-        var loops = Math.Max(1, c.Loops);
-        int cycle;
-        double pos;
-        if (d <= 0)
-        {
-            cycle = t > 0 ? loops - 1 : 0;
-            pos = 0;
-        }
-        else
-        {
-            cycle = (int)Math.Min(loops - 1, Math.Floor(t / d));
-            pos = Math.Clamp(t - cycle * d, 0, d);
-        }
-        c.CompletedLoops = cycle;
-        c.CyclePos = pos;
-        c.Finished = false;
-        if (Render(c, cycle, d <= 0 ? (t > 0 ? 1 : 0) : pos / d))
-        {
-            Invoke(c.OnUpdate, c.Target, "OnUpdate");
-        }
-    }
-
-    /// <summary>Brings every nested tween back to its start for the next cycle of a restarting sequence.</summary>
-    private bool Rewind(TweenRecord seq)
-    {
-        var version = seq.Version;
-        var items = seq.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            if (items[i].Child is { Started: true, Muted: false } c)
-            {
-                SeekBackward(c, 0);
-                if (!seq.InUse || seq.Version != version)
-                {
-                    return false;
-                }
-            }
-        }
-        seq.Playhead = -1;
-        return true;
-    }
-
-    // ---- values ----
-
-    private bool Capture(TweenRecord r)
-    {
-        Vector4 start;
-        try
-        {
-            start = Read(r);
-        }
-        catch (Exception ex) when (!_world.RethrowExceptions)
-        {
-            EndQuietly(r);
-            _world.Report(ex, r.Target as Component, "A tween's getter");
-            return false;
-        }
-        catch
-        {
-            EndQuietly(r);
-            throw;
-        }
-        r.StartValue = start;
-        double distance;
-        switch (r.Kind)
-        {
-            case TweenKind.Quaternion:
-            {
-                var qs = ToQuaternion(start);
-                var qe = ToQuaternion(r.EndValue);
-                if (r.Relative)
-                {
-                    qe = Quaternion.Normalize(qs * qe);
-                }
-                // The shortest way round: q and -q are the same rotation.
-                if (Quaternion.Dot(qs, qe) < 0f)
-                {
-                    qe = Quaternion.Negate(qe);
-                }
-                r.EndValue = ToVector(qe);
-                distance = Quaternion.AngleBetween(qs, qe);
-                break;
-            }
-            case TweenKind.EulerAdd:
-                r.Change = r.EndValue;
-                distance = r.Change.Length();
-                break;
-            default:
-                if (r.Relative)
-                {
-                    r.EndValue = start + r.EndValue;
-                }
-                r.Change = r.EndValue - start;
-                distance = r.Change.Length();
-                break;
-        }
-        if (r.SpeedBased)
-        {
-            r.Duration = distance / r.Speed;
-        }
-        return true;
-    }
-
-    private static Vector4 Read(TweenRecord r)
-    {
-        switch (r.Kind)
-        {
-            case TweenKind.Float:
-                return new Vector4(Get<float>(r), 0f, 0f, 0f);
-            case TweenKind.Vector2:
-                return new Vector4(Get<Vector2>(r), 0f, 0f);
-            case TweenKind.Vector3:
-                return new Vector4(Get<Vector3>(r), 0f);
-            case TweenKind.Quaternion:
-            case TweenKind.EulerAdd:
-                return ToVector(Get<Quaternion>(r));
-            case TweenKind.Color:
-            {
-                var c = Get<Color>(r);
-                return new Vector4(c.R, c.G, c.B, c.A);
-            }
-            default:
-                throw new InvalidOperationException($"A {r.Kind} has no value.");
-        }
-    }
-
-    private void Apply(TweenRecord r, float e)
-    {
-        // The ends are written exactly, so a finished tween sits on its end value to the last bit.
-        var v = e == 1f ? r.EndValue : e == 0f ? r.StartValue : r.StartValue + r.Change * e;
-        try
-        {
-            switch (r.Kind)
-            {
-                case TweenKind.Float:
-                    Set(r, v.X);
-                    break;
-                case TweenKind.Vector2:
-                    Set(r, new Vector2(v.X, v.Y));
-                    break;
-                case TweenKind.Vector3:
-                    Set(r, new Vector3(v.X, v.Y, v.Z));
-                    break;
-                case TweenKind.Quaternion:
-                    Set(r, e == 1f ? ToQuaternion(r.EndValue) : e == 0f ? ToQuaternion(r.StartValue)
-                        : Quaternion.Normalize(Quaternion.Slerp(ToQuaternion(r.StartValue), ToQuaternion(r.EndValue), e)));
-                    break;
-                case TweenKind.EulerAdd:
-                {
-                    var turn = r.Change * e;
-                    Set(r, Quaternion.Normalize(ToQuaternion(r.StartValue) * Euler.ToQuaternion(turn.X, turn.Y, turn.Z)));
-                    break;
-                }
-                case TweenKind.Color:
-                    Set(r, new Color(v.X, v.Y, v.Z, v.W));
-                    break;
-            }
-        }
-        catch (Exception ex) when (!_world.RethrowExceptions)
-        {
-            // A setter that fails once would fail every frame: the tween ends.
-            EndQuietly(r);
-            _world.Report(ex, r.Target as Component, "A tween's setter");
-        }
-        catch
-        {
-            EndQuietly(r);
-            throw;
-        }
-    }
-
-    private static T Get<T>(TweenRecord r) where T : struct =>
-        r.Context is { } ctx ? ((Func<object, T>)r.Getter!)(ctx) : ((Func<T>)r.Getter!)();
-
-    private static void Set<T>(TweenRecord r, T value) where T : struct
-    {
-        if (r.Context is { } ctx)
-        {
-            ((Action<object, T>)r.Setter!)(ctx, value);
-        }
-        else
-        {
-            ((Action<T>)r.Setter!)(value);
-        }
-    }
-
-    private static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
-    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-
     // ---- ending ----
 
     /// <summary>Ends a record without callbacks, leaving its value where it stands; a nested one is muted in its sequence.</summary>
@@ -751,12 +494,14 @@ public sealed class TweenEngine
             _running--;
             _activeDirty = true;
         }
-        var items = r.Items;
-        for (var i = 0; i < items.Count; i++)
+        if (r.ItemsOrNull is { } items)
         {
-            if (items[i].Child is { } child)
+            for (var i = 0; i < items.Count; i++)
             {
-                Release(child);
+                if (items[i].Child is { } child)
+                {
+                    Release(child);
+                }
             }
         }
         // Drop the delegates and targets so a pooled record keeps nothing alive.

@@ -28,55 +28,64 @@ internal struct SequenceItem
 /// </summary>
 internal sealed class TweenRecord
 {
-    public int Slot;
-    public int Version;
-    /// <summary>Creation order; a kill leaves alone the tweens its own callbacks start.</summary>
-    public long Stamp;
-    public bool InUse;
+    // Fields a running tween's step reads come first: the runtime lays out references, then wider fields, in
+    // declaration order, so the hot ones share the record's first cache lines.
     public TweenRecord? Parent;
-
-    public TweenKind Kind;
-    public Ease Ease;
-    public double Delay;
-    public double Duration;
-    public double Speed;
-    public int Loops;
-    public LoopType LoopType;
-    public bool SpeedBased;
-    public bool Independent;
-    public bool Relative;
-    public object? Target;
-    /// <summary>The target when it is an engine object, kept apart so a step tests for destruction without a type test.</summary>
     public EngineObject? TargetObject;
+    public Delegate? Setter;
+    public object? Context;
+    public Action? OnUpdate;
+    public object? Target;
 
     public Action? OnStart;
-    public Action? OnUpdate;
     public Action? OnStepComplete;
     public Action? OnComplete;
+    public Delegate? Getter;
+    // Only sequences have items; a value tween never allocates the list.
+    private List<SequenceItem>? _items;
 
+    public double CyclePos;
+    public double Duration;
+    public double Delay;
+    public double DelayElapsed;
+    public double Speed;
+    /// <summary>Creation order; a kill leaves alone the tweens its own callbacks start.</summary>
+    public long Stamp;
+
+    public int Version;
+    public int CompletedLoops;
+    public int Loops;
+    public Ease Ease;
+    public LoopType LoopType;
+    public int Slot;
+
+    public TweenKind Kind;
+    public bool InUse;
     public bool Started;
     public bool Paused;
+    public bool Independent;
     /// <summary>A nested tween killed on its own: its sequence goes on without it.</summary>
     public bool Muted;
     /// <summary>A nested tween that reached its end in the current pass of its sequence.</summary>
     public bool Finished;
-    public double DelayElapsed;
-    public int CompletedLoops;
-    public double CyclePos;
+    public bool SpeedBased;
+    public bool Relative;
 
     // Values: getter and setter take the context as first argument when one is given.
-    public Delegate? Getter;
-    public Delegate? Setter;
-    public object? Context;
     public Vector4 StartValue;
-    public Vector4 EndValue;
     public Vector4 Change;
+    public Vector4 EndValue;
 
-    // Sequences: items sorted by start time, the start of the last placed item (for Join), and the playhead.
-    public readonly List<SequenceItem> Items = new();
+    // Sequences: the start of the last placed item (for Join), and the playhead.
     public double LastStart;
     /// <summary>Timeline time reached so far in this cycle; below zero before the cycle's first step.</summary>
     public double Playhead;
+
+    /// <summary>A sequence's items sorted by start time.</summary>
+    public List<SequenceItem> Items => _items ??= new List<SequenceItem>();
+
+    /// <summary>The items, or null for a record that never had any.</summary>
+    public List<SequenceItem>? ItemsOrNull => _items;
 
     /// <summary>Seconds this record takes inside a sequence: its delay and all its loops.</summary>
     public double Span => Delay + Duration * Math.Max(1, Loops);
@@ -120,7 +129,7 @@ internal sealed class TweenRecord
         StartValue = default;
         EndValue = default;
         Change = default;
-        Items.Clear();
+        _items?.Clear();
         LastStart = 0;
         Playhead = -1;
     }

@@ -1,0 +1,8 @@
+namespace DollRunner.Game;
+
+/// <summary>The app's place as the platform reports it.</summary>
+public enum AppState
+{
+    Foreground,
+    Background,
+}

@@ -1,0 +1,4 @@
+namespace DollRunner.Game;
+
+/// <summary>The parameters of a consent information update.</summary>
+public sealed record ConsentRequestParameters(bool TagForUnderAgeOfConsent, bool DebugGeographyEea, string? TestDeviceId);

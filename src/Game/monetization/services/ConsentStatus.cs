@@ -1,0 +1,10 @@
+namespace DollRunner.Game;
+
+/// <summary>The consent SDK's four consent states.</summary>
+public enum ConsentStatus
+{
+    Unknown = 0,
+    NotRequired = 1,
+    Required = 2,
+    Obtained = 3,
+}

@@ -1,0 +1,11 @@
+namespace DollRunner.Game;
+
+/// <summary>What shows the consent form in the window. Called on the main thread.</summary>
+public interface IConsentFormPresenter
+{
+    /// <summary>
+    /// Shows the form (the first ask, or the privacy options when <paramref name="privacyOptions"/>) and calls
+    /// <paramref name="answered"/> on the main thread with true for "Consent" and false for "Do not consent".
+    /// </summary>
+    void ShowConsentForm(bool privacyOptions, Action<bool> answered);
+}

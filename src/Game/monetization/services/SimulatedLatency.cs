@@ -1,0 +1,82 @@
+namespace DollRunner.Game;
+
+/// <summary>
+/// How the simulated services of the monetization layer take their time: each job waits on a worker thread and
+/// then runs there, as a real SDK answers on threads of its own. A test can hold every job and release them when
+/// it chooses; released jobs still run on worker threads.
+/// </summary>
+public sealed class SimulatedLatency
+{
+    private readonly object _gate = new();
+    private readonly List<Action> _held = new();
+    private readonly List<Task> _running = new();
+
+    /// <summary>When set, jobs wait for <see cref="ReleaseHeld"/> instead of their delay.</summary>
+    public bool HoldWork { get; set; }
+
+    /// <summary>Jobs waiting for <see cref="ReleaseHeld"/>.</summary>
+    public int HeldCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _held.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> on a worker thread after <paramref name="seconds"/>; while <see cref="HoldWork"/> is
+    /// set, a <paramref name="holdable"/> job waits for <see cref="ReleaseHeld"/> instead. Answers to the player's own
+    /// actions (an ad closed, a reward earned) are not holdable: they follow at once.
+    /// </summary>
+    public void Run(float seconds, Action job, bool holdable = true)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        lock (_gate)
+        {
+            if (HoldWork && holdable)
+            {
+                _held.Add(job);
+                return;
+            }
+            _running.RemoveAll(static t => t.IsCompleted);
+            var delay = TimeSpan.FromSeconds(Math.Max(0f, seconds));
+            _running.Add(Task.Run(async () =>
+            {
+                if (delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(delay).ConfigureAwait(false);
+                }
+                job();
+            }));
+        }
+    }
+
+    /// <summary>Starts every held job, each on a worker thread; the task ends when all of them have run.</summary>
+    public Task ReleaseHeld()
+    {
+        Action[] jobs;
+        lock (_gate)
+        {
+            jobs = _held.ToArray();
+            _held.Clear();
+        }
+        var tasks = new Task[jobs.Length];
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            tasks[i] = Task.Run(jobs[i]);
+        }
+        return Task.WhenAll(tasks);
+    }
+
+    /// <summary>Ends when every timed job started so far has run.</summary>
+    public Task WhenIdle()
+    {
+        lock (_gate)
+        {
+            return Task.WhenAll(_running.ToArray());
+        }
+    }
+}

@@ -1,0 +1,216 @@
+namespace DollRunner.Game.Tests;
+
+public sealed class RatingTests : ShellTest
+{
+    private static FakeRating Stars => FakeRating.instance!;
+
+    private string StorePage => "https://play.google.com/store/apps/details?id=" + DeviceInfo.AppIdentifier;
+
+    private void LoadUnrated(int level)
+    {
+        PlayerPrefs.DeleteKey(FakeRating.IsRatedKey);
+        GameData.VisibleLevelId = level;
+        LoadGame();
+    }
+
+    private List<string> RateEvents() =>
+        AnalyticsManager.Recorded.Where(e => e.Name == "Extras").Select(e => e.Parameters).ToList();
+
+    [Fact]
+    public void StarPopup_OfferedAtLevel2_KeepsTheLastStarsChosen_AndIsNeverOfferedAfterSubmitting()
+    {
+        LoadUnrated(2);
+        Assert.True(Stars.Popup!.ActiveSelf);
+        Assert.False(Stars.Submit!.GameObject.ActiveSelf);
+
+        Press("Star5");
+        Press("Star2");
+        Assert.Equal([true, true, false, false, false], Stars.stars.Select(s => s.ActiveSelf));
+        Press("SubmitBtn");
+
+        Assert.False(Stars.Popup!.ActiveSelf);
+        Assert.Equal((1, 2), (PlayerPrefs.GetInt("IsRated"), PlayerPrefs.GetInt("Rating")));
+        Assert.Equal(["{\"Rate\":\"2\"}"], RateEvents());
+
+        GameManager.ReloadScene();
+        World.Frame(Frame);
+        Assert.False(Stars.Popup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StarPopup_ClosedWithoutSubmitting_IsOfferedAgainAtTheNextSetUpOfLevel2()
+    {
+        LoadUnrated(2);
+        Press("LaterBtn");
+        Assert.False(Stars.Popup!.ActiveSelf);
+        Assert.Empty(RateEvents());
+
+        GameManager.ReloadScene();
+        World.Frame(Frame);
+
+        Assert.True(Stars.Popup!.ActiveSelf);
+        Assert.Equal(0, Stars.StarsCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void StarPopup_IsNotOfferedAwayFromLevel2(int level)
+    {
+        LoadUnrated(level);
+
+        Assert.False(Stars.Popup!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
+    public void ThreeStars_NeverLaunchTheStoreReview_FourOrMoreDoFromLevel5(int stars, int launches)
+    {
+        PlayerPrefs.SetInt("Rating", stars);
+        GameData.VisibleLevelId = 6;
+
+        LoadGame();
+        World.Frame(Frame);
+
+        Assert.Equal(launches, Reviews.Launches.Count);
+        Assert.Empty(DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void DamagedRating_ReadsAsNone_WithOneWarning()
+    {
+        PlayerPrefs.SetInt("Rating", 9);
+        GameData.VisibleLevelId = 6;
+
+        LoadGame();
+
+        Assert.Empty(Reviews.Launches);
+        Assert.Equal(0, PlayerPrefs.GetInt("Rating", -1));
+        Assert.Contains("Rating", Assert.Single(Warnings));
+    }
+
+    [Fact]
+    public void ReviewInfo_IsFetchedAheadFromLevel4_AndUsedOnce()
+    {
+        GameData.VisibleLevelId = 4;
+        LoadGame();
+        World.Frame(Frame);
+        Assert.Equal(1, Reviews.Requests);
+        Assert.True(AppRating.instance!.HasReviewInfo);
+        Assert.Contains(Logged, l => l.Message == "Review Initialized");
+
+        AppRating.instance.RateAndReview();
+        World.Frame(Frame);
+
+        Assert.NotNull(Assert.Single(Reviews.Launches));
+        Assert.Equal(1, Reviews.Requests);
+        Assert.False(AppRating.instance.HasReviewInfo);
+    }
+
+    [Fact]
+    public void FailedRequestWhileLaunching_OpensTheStorePageOnce_AndStillTriesTheLaunch()
+    {
+        Reviews.RequestResult = ReviewErrorCode.NetworkUnavailable;
+        PlayerPrefs.SetInt("Rating", 5);
+        GameData.VisibleLevelId = 5;
+
+        LoadGame();
+        World.Frame(Frame);
+
+        Assert.Equal([StorePage], DeviceInfo.OpenedUrls);
+        Assert.Null(Assert.Single(Reviews.Launches));
+    }
+
+    [Fact]
+    public void FailedLaunch_OpensTheStorePage()
+    {
+        Reviews.LaunchResult = ReviewErrorCode.ServiceUnavailable;
+        GameData.VisibleLevelId = 5;
+        LoadGame();
+
+        AppRating.instance!.RateAndReview();
+        World.Frame(Frame);
+
+        Assert.NotNull(Assert.Single(Reviews.Launches));
+        Assert.Equal([StorePage], DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void LaterAppRating_DestroysItself_AndTheFirstKeepsWorking()
+    {
+        LoadGame();
+        var first = AppRating.instance;
+        GameManager.ReloadScene();
+        World.Frame(Frame);
+        World.Frame(Frame);
+
+        Assert.Same(first, AppRating.instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AppRating>());
+        AppRating.instance!.RateAndReview();
+        Tick(0.1f);
+        Assert.Single(Reviews.Launches);
+    }
+
+    [Fact]
+    public void ReviewDialog_ShowsAfterTheRoundTrip_AndTheReviewIsSentWithTheChosenStars()
+    {
+        PlayerPrefs.SetInt("Rating", 5);
+        GameData.VisibleLevelId = 5;
+        World.Scenes.Load(GameScenes.GameScene);
+        AppRating.instance!.Service = null;
+        World.Frame(Frame);
+        var dialog = AppRating.instance.Dialog!;
+        Assert.False(dialog.IsShowing);
+
+        Tick(ReviewDialog.RequestSeconds + 0.1f);
+        Assert.True(dialog.IsShowing);
+        Assert.False(dialog.SubmitButton!.GameObject.ActiveSelf);
+        Press("ReviewStar4");
+        Press("ReviewSubmitBtn");
+
+        Assert.False(dialog.IsShowing);
+        Assert.Equal((1, 4), (dialog.Submitted, dialog.ChosenStars));
+        Assert.Empty(DeviceInfo.OpenedUrls);
+
+        // Shown once per run: a later launch ends at once, without the dialog and without an error.
+        GameManager.ReloadScene();
+        Tick(1f);
+        Assert.False(dialog.IsShowing);
+        Assert.Empty(DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void ReviewDialog_Offline_FallsBackToTheStorePage()
+    {
+        DeviceInfo.Reachability = NetworkReachability.NotReachable;
+        GameData.VisibleLevelId = 5;
+        PlayerPrefs.SetInt("Rating", 4);
+        World.Scenes.Load(GameScenes.GameScene);
+        AppRating.instance!.Service = null;
+        World.Frame(Frame);
+
+        Tick(1f);
+
+        Assert.False(AppRating.instance.Dialog!.IsShowing);
+        Assert.Equal([StorePage], DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void ReviewDialog_NotNow_ClosesWithoutAReview()
+    {
+        GameData.VisibleLevelId = 5;
+        PlayerPrefs.SetInt("Rating", 4);
+        World.Scenes.Load(GameScenes.GameScene);
+        AppRating.instance!.Service = null;
+        World.Frame(Frame);
+        Tick(0.5f);
+
+        Press("NotNowBtn");
+
+        Assert.False(AppRating.instance.Dialog!.IsShowing);
+        Assert.Equal(0, AppRating.instance.Dialog.Submitted);
+        Assert.Empty(DeviceInfo.OpenedUrls);
+    }
+}

@@ -1,0 +1,132 @@
+namespace DollRunner.Game.Tests;
+
+public sealed class SettingsPanelTests : ShellTest
+{
+    private static SettingsPanel Settings => EngineObject.FindObjectsOfType<SettingsPanel>(includeInactive: true).Single();
+
+    private int Clicks => Audio.Started.Count(s => s.Clip.Name == nameof(SoundType.ButtonClick) && s.Volume > 0f);
+
+    private bool MusicPlaying => SoundManager.Instance!.BgSound!.IsPlaying;
+
+    private void OpenSettings()
+    {
+        LoadGame();
+        Press("PlayBtn");
+        Press("SettingsBtn");
+        Tick(0.6f);
+    }
+
+    [Fact]
+    public void SettingsButton_PopsThePanelOpen_ShowingTheStoredSwitches_AndCloseShrinksItAway()
+    {
+        GameData.SoundVolume = 0;
+        OpenSettings();
+
+        Assert.True(Settings.GameObject.ActiveSelf);
+        Assert.Equal(1f, Settings.Panel!.LocalScale.X, 3);
+        Assert.Equal((true, false, true), (Settings.musicEnabled, Settings.soundEnabled, Settings.hapticEnabled));
+        Assert.Equal((true, false), (Settings.MusicOn!.ActiveSelf, Settings.MusicOff!.ActiveSelf));
+        Assert.Equal((false, true), (Settings.SoundsOn!.ActiveSelf, Settings.SoundsOff!.ActiveSelf));
+
+        Press("CloseBtn");
+        Assert.True(Settings.GameObject.ActiveSelf);
+        Tick(0.5f);
+        Assert.False(Settings.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void MusicSwitch_StoresAndStopsTheMusic_ThenStartsItAgain()
+    {
+        OpenSettings();
+        Assert.True(MusicPlaying);
+
+        Press("MusicSwitch");
+        Tick(0.3f);
+        Assert.Equal(0, GameData.MusicVolume);
+        Assert.False(MusicPlaying);
+        Assert.Equal((false, true), (Settings.MusicOn!.ActiveSelf, Settings.MusicOff!.ActiveSelf));
+
+        Press("MusicSwitch");
+        Tick(0.3f);
+        Assert.Equal(1, GameData.MusicVolume);
+        Assert.True(MusicPlaying);
+        Assert.Equal(0.5f, SoundManager.Instance!.BgSound!.Volume, 3);
+        Assert.Equal((true, false), (Settings.MusicOn!.ActiveSelf, Settings.MusicOff!.ActiveSelf));
+    }
+
+    [Fact]
+    public void SoundSwitch_OffIsSilent_OnClicks()
+    {
+        OpenSettings();
+        var before = Clicks;
+
+        Press("SoundsSwitch");
+        Tick(0.3f);
+        Assert.Equal(0, GameData.SoundVolume);
+        Assert.Equal(before, Clicks);
+
+        Press("SoundsSwitch");
+        Tick(0.3f);
+        Assert.Equal(1, GameData.SoundVolume);
+        Assert.Equal(before + 1, Clicks);
+    }
+
+    [Fact]
+    public void HapticSwitch_Off_SilencesThePulses()
+    {
+        OpenSettings();
+
+        Press("HapticsSwitch");
+        Tick(0.3f);
+        HapticPulse.Vibrate(HapticPulse.GameMilliseconds);
+        Assert.Equal(0, GameData.Vibration);
+        Assert.Empty(DeviceInfo.Vibrations);
+        Assert.Equal((false, true), (Settings.HapticOn!.ActiveSelf, Settings.HapticOff!.ActiveSelf));
+
+        Press("HapticsSwitch");
+        Tick(0.3f);
+        HapticPulse.Vibrate(HapticPulse.GameMilliseconds);
+        Assert.Equal([20], DeviceInfo.Vibrations);
+    }
+
+    [Fact]
+    public void TwoQuickTaps_FlipTheSettingTwice_AndThePicturesFollowTheStoredValue()
+    {
+        OpenSettings();
+
+        Settings.ToggleSound();
+        World.Frame(Frame);
+        Settings.ToggleSound();
+        Tick(0.3f);
+
+        Assert.Equal(1, GameData.SoundVolume);
+        Assert.Equal((true, false), (Settings.SoundsOn!.ActiveSelf, Settings.SoundsOff!.ActiveSelf));
+    }
+
+    [Fact]
+    public void PrivacyButton_PulsesThenOpensThePolicyPage()
+    {
+        OpenSettings();
+
+        Press("PrivacyBtn");
+        Assert.Empty(DeviceInfo.OpenedUrls);
+        Tick(0.2f);
+
+        Assert.Equal(["https://dollrunner.example/privacy"], DeviceInfo.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData("MusicVolume")]
+    [InlineData("SoundVolume")]
+    [InlineData("Vibration")]
+    public void DamagedSetting_IsOnAgain_WithOneWarning(string key)
+    {
+        PlayerPrefs.SetInt(key, 5);
+
+        OpenSettings();
+
+        Assert.Equal(1, PlayerPrefs.GetInt(key));
+        Assert.Contains(key, Assert.Single(Warnings));
+        Assert.True(Settings.MusicOn!.ActiveSelf && Settings.SoundsOn!.ActiveSelf && Settings.HapticOn!.ActiveSelf);
+    }
+}

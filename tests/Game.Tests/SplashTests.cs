@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace DollRunner.Game.Tests;
+
+public sealed class SplashTests : ShellTest
+{
+    private static SceneFader Fader => SceneFader.Instance!;
+
+    private static float FadeAlpha => Fader.fadeImage!.Color.A;
+
+    private static SplashLoadingDummy Loader => GameObject.Find("SplashManager")!.GetComponent<SplashLoadingDummy>()!;
+
+    [Fact]
+    public void FirstRun_WaitsOnThePolicyPanel_WithTheAdsStoppedAndTheBarEmpty()
+    {
+        LoadSplash();
+        Tick(10f);
+
+        Assert.True(IsActive("PolicyPanel(Clone)") || IsActive("PolicyPanel"));
+        Assert.False(Loader.Title!.ActiveSelf);
+        Assert.Equal(0f, Loader.LoadingBar!.FillAmount);
+        Assert.False(Ads.Initialized);
+        Assert.Equal(GameScenes.SplashScene, World.Scenes.Active.BuildIndex);
+        Assert.False(PlayerPrefs.HasKey(SplashManager.PolicyKey));
+    }
+
+    [Fact]
+    public void Accept_StartsTheAdsStoresTheAcceptanceAndHidesThePanel_ThenTheGameLoadsAfterSevenSecondsFadingIn()
+    {
+        LoadSplash();
+        Assert.NotNull(GameObject.Find("MonetizationDebugger"));
+
+        Press("AcceptBtn");
+
+        Assert.True(Ads.Initialized);
+        Assert.Equal(1, PlayerPrefs.GetInt(SplashManager.PolicyKey));
+        Assert.False(IsActive("AcceptBtn"));
+        Assert.True(Loader.Title!.ActiveSelf);
+        Assert.InRange(Loader.LoadingBar!.FillAmount, 0.001f, 0.02f);
+        // The splash is the scene the fader started in: it gets no fade.
+        Assert.Equal(0f, FadeAlpha);
+
+        Tick(6.8f);
+        Assert.Equal(GameScenes.SplashScene, World.Scenes.Active.BuildIndex);
+        Tick(0.3f);
+        Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
+        Assert.InRange(FadeAlpha, 0.8f, 1f);
+        Assert.NotNull(GameManager.Instance);
+
+        Tick(1f);
+        Assert.True(FadeAlpha <= 0f);
+    }
+
+    [Fact]
+    public void LoadingBar_FillsInSevenSecondsOfGameTime_LoadingTheGameAfter420Frames()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        World.Scenes.Load(GameScenes.SplashScene);
+        var frames = 0;
+        while (World.Scenes.Active.BuildIndex == GameScenes.SplashScene && frames < 1000)
+        {
+            World.Frame(Frame);
+            frames++;
+        }
+
+        Assert.InRange(frames, 420, 422);
+    }
+
+    [Fact]
+    public void LaterRun_StartsAtOnce_WithoutThePanelOrTheHiddenLogSwitch()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+
+        LoadSplash();
+
+        Assert.True(Ads.Initialized);
+        Assert.True(Loader.Title!.ActiveSelf);
+        Assert.Null(GameObject.Find("PolicyPanel(Clone)") ?? GameObject.Find("PolicyPanel"));
+        Assert.Null(GameObject.Find("MonetizationDebugger"));
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Acceptance_OnALaterLaunch_LetsTheFirstAppOpenAdShowAsSoonAsItLoads()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        PlayerPrefs.SetInt("FirstLaunch", 1);
+
+        LoadSplash();
+
+        Assert.True(Ads.MediationNetwork!.ShowAppOpenOnLoad);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void DamagedAcceptance_CountsAsNotAccepted_WithOneWarning(int stored)
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, stored);
+
+        LoadSplash();
+        Tick(1f);
+
+        Assert.False(Ads.Initialized);
+        Assert.True(IsActive("AcceptBtn"));
+        Assert.Equal(0, PlayerPrefs.GetInt(SplashManager.PolicyKey, 99));
+        Assert.Contains("PrivacyPolicy", Assert.Single(Warnings));
+    }
+
+    [Fact]
+    public void AcceptanceStoredAsText_CountsAsNotAccepted_WithOneWarning()
+    {
+        PlayerPrefs.SetString(SplashManager.PolicyKey, "yes");
+
+        LoadSplash();
+
+        Assert.True(IsActive("AcceptBtn"));
+        Assert.Contains("\"yes\"", Assert.Single(Warnings));
+    }
+
+    [Theory]
+    [InlineData("https://dollrunner.example/privacy", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("dollrunner.example/privacy", false)]
+    public void PolicyButton_OpensOnlyAnAbsoluteWebAddress_AndPausesAppOpenAds(string address, bool opens)
+    {
+        LoadSplash();
+        Ads.PrivacyPolicy = address;
+
+        Press("PolicyBtn");
+
+        Assert.Equal(opens, DeviceInfo.OpenedUrls.Count == 1);
+        Assert.True(Ads.AppOpenTimer > Time.GameTime);
+        Assert.True(IsActive("AcceptBtn"));
+    }
+
+    [Fact]
+    public void HiddenLogSwitch_FifthTapInTheInvisibleCorner_EnablesLogs_AndGoesAfterTenSeconds()
+    {
+        LoadSplash();
+        var debugger = GameObject.Find("MonetizationDebugger")!.GetComponent<MonetizationDebugger>()!;
+        // Bottom-right 20 % × 25 % of the 1080 × 1920 screen; pointer coordinates count y from the bottom.
+        var corner = new Vector2(1000f, 200f);
+        for (var tap = 1; tap <= 5; tap++)
+        {
+            World.DrawGui();
+            World.Input.Post(new PointerEvent(PointerPhase.Down, 0, corner));
+            World.Frame(Frame);
+            World.Input.Post(new PointerEvent(PointerPhase.Up, 0, corner));
+            World.Frame(Frame);
+            World.DrawGui();
+            Assert.Equal(tap == 5 ? 1 : 0, PlayerPrefs.GetInt("UseLogs", 0));
+        }
+
+        Assert.Equal(5, debugger.Taps);
+        Assert.Equal("Logs Enabled", Assert.Single(TakeToasts()).Text);
+        var button = Assert.Single(World.Rendering.Gui.Commands.ToArray(), c => c.Text == "Use Logs");
+        Assert.Equal(0f, button.Tint.A);
+
+        Tick(10f);
+        Assert.Null(GameObject.Find("MonetizationDebugger"));
+    }
+
+    [Fact]
+    public void Fader_FadesEveryLaterSceneIn_AndFadeBeforeActionWithoutCallbackStaysBlack()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        LoadSplash();
+        Tick(7.2f);
+        Tick(1.1f);
+        Assert.True(FadeAlpha <= 0f);
+
+        // A reload of the game scene fades in again, with the same fader.
+        var fader = Fader;
+        GameManager.ReloadScene();
+        World.Frame(Frame);
+        Assert.Same(fader, SceneFader.Instance);
+        Assert.InRange(FadeAlpha, 0.9f, 1f);
+        Assert.Single(EngineObject.FindObjectsOfType<SceneFader>());
+
+        Tick(1.1f);
+        var called = 0;
+        Fader.FadeBeforeAction(() => called++);
+        Tick(1.1f);
+        Assert.Equal(1, called);
+        Fader.FadeBeforeAction(null);
+        Tick(2f);
+        Assert.True(FadeAlpha >= 1f);
+    }
+
+    [Fact]
+    public void Fader_StandsStillWhileTimeStands()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        LoadSplash();
+        Tick(7.1f);
+        var alpha = FadeAlpha;
+        Time.TimeScale = 0f;
+        Tick(2f);
+        Assert.Equal(alpha, FadeAlpha);
+    }
+}
