@@ -37,7 +37,6 @@ public static class TrackBench
         {
             Preferences = new MemoryPreferenceStore(),
             Device = new ScriptedDevice(),
-            MediationNetwork = SimulatedAds.AddTo,
         });
         var index = LevelCatalogue.Shipped.Levels.Select(l => l.File).ToList().IndexOf(DenseLevel);
         Result result = default;
