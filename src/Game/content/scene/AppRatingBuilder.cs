@@ -51,7 +51,7 @@ internal static class AppRatingBuilder
         }
         dialog.Stars = lit;
         dialog.NotNowButton = UiKit.Button(sheet.Transform, NotNow, null);
-        dialog.SubmitButton = StarRatingBuilder.HideableButton(sheet.Transform, Submit);
+        dialog.SubmitButton = UiKit.HideableButton(sheet.Transform, Submit, isMain: true);
         dialog.Root = root.GameObject;
         return rating;
     }
