@@ -7,87 +7,102 @@ using DollRunner.Platform;
 namespace DollRunner.Bench;
 
 /// <summary>
-/// The frame logic of a run, headless: the plain race (level_04) against the level dense with every station,
-/// hazard, booster and cash kind (level_gauntlet), each from the first touch to near its finish. Median and p95
-/// microseconds per frame, bytes allocated per frame, and the dense level's median as a multiple of the plain one.
+/// A race through the densest level of track objects (gates for every body group, colour gates, paint pools,
+/// spray cans, pickables), steered from lane to lane so the player meets one of each pair, against the same race
+/// with the track objects taken away. Game frame logic (no drawing), milliseconds and bytes per frame; each race
+/// is run twice and the second, warm run is reported.
 /// </summary>
 public static class TrackBench
 {
-    private const float Step = 1f / 60f;
-
-    private const int Rounds = 7;
+    private const float Frame = 1f / 60f;
+    private const string DenseLevel = "level_08.json";
 
     public static int Run(string[] args)
     {
-        // Alternated, so a busy machine slows both alike; the figure is the median of the rounds' medians.
-        var plain = new List<double>();
-        var dense = new List<double>();
-        for (var round = 0; round < Rounds; round++)
-        {
-            plain.Add(Measure("level_04.json", round == Rounds - 1));
-            dense.Add(Measure("level_gauntlet.json", round == Rounds - 1));
-        }
-        // Each round's pair was measured back to back; their ratio is steadier than either figure.
-        var ratios = plain.Zip(dense, (p, d) => d / p).Order().ToList();
-        plain.Sort();
-        dense.Sort();
-        Console.WriteLine($"track: median of {Rounds} rounds: plain {plain[Rounds / 2]:F1} µs/frame, dense {dense[Rounds / 2]:F1} µs/frame; " +
-            $"dense / plain per round: median {ratios[Rounds / 2]:F2}x (from {ratios[0]:F2} to {ratios[^1]:F2})");
+        var plain = Race(withObjects: false);
+        var dense = Race(withObjects: true);
+        Console.WriteLine($"track: {DenseLevel}, {dense.Frames} frames from the start to the finish");
+        Console.WriteLine($"  plain race  median {plain.Median:F3} ms per frame; {plain.Bytes} bytes in all, in {plain.AllocatingFrames} frames");
+        Console.WriteLine($"  dense track median {dense.Median:F3} ms per frame; {dense.Bytes} bytes in all, in {dense.AllocatingFrames} frames (the contacts'), {dense.Contacts} gates passed and items taken");
+        Console.WriteLine($"  ratio {dense.Median / plain.Median:F2}x the plain race's median");
         return 0;
     }
 
-    private static double Measure(string file, bool report)
+    private readonly record struct Result(double Median, long Bytes, int Frames, int Contacts, int AllocatingFrames);
+
+    private static Result Race(bool withObjects)
     {
         using var world = new World();
-        var prefs = new MemoryPreferenceStore();
-        GameScenes.Register(world, new GameServices { Preferences = prefs, Device = new ScriptedDevice() });
-        world.Audio.UseBackend(new SilentAudioBackend(() => world.Time.RealtimeExact));
-        var catalogue = LevelCatalogue.Shipped;
-        var index = catalogue.Levels.Select(l => l.File).ToList().IndexOf(file);
-        // Twice: the first run warms every pool and cache a run needs, as a player's first level does.
-        double median = 0;
+        GameScenes.Register(world, new GameServices
+        {
+            Preferences = new MemoryPreferenceStore(),
+            Device = new ScriptedDevice(),
+        });
+        var index = LevelCatalogue.Shipped.Levels.Select(l => l.File).ToList().IndexOf(DenseLevel);
+        Result result = default;
         for (var run = 0; run < 2; run++)
         {
             GameData.VisibleLevelId = index + 1;
             GameData.LevelNo = index;
+            PlayerPrefs.SetInt("IsRated", 1);
             world.Scenes.Load(GameScenes.GameScene);
-            world.Frame(Step);
-            var game = GameManager.Instance!;
-            game.GetComponent<ButtonsManager>()!.BUTTON_Play();
-            Steps(world, game.Levels!.CurrentLevel!.HasAI ? 3.2f : 0.2f);
-            world.Input.Post(new PointerEvent(PointerPhase.Down, 0, new Vector2(540f, 960f)));
-            world.Frame(Step);
-            world.Input.Post(new PointerEvent(PointerPhase.Up, 0, new Vector2(540f, 960f)));
-            Steps(world, 1f);
-
-            var level = game.Levels.CurrentLevel!;
-            var end = level.Transform.Position.Z + level.Finish!.Transform.LocalPosition.Z - 10f;
-            var times = new List<double>(4096);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = new Stopwatch();
-            while (game.Player!.Transform.Position.Z < end && times.Count < 60 * 60)
-            {
-                sw.Restart();
-                world.Frame(Step);
-                times.Add(sw.Elapsed.TotalMicroseconds);
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Sort();
-            median = times[times.Count / 2];
-            if (run == 1 && report)
-            {
-                Console.WriteLine($"track: {file}: {times.Count} frames, median {median:F1} µs/frame, p95 {times[(int)(times.Count * 0.95)]:F1} µs, " +
-                    $"allocated {bytes / (double)times.Count:F2} bytes/frame, {world.ObjectCount} objects");
-            }
+            world.Frame(Frame);
+            result = RaceOnce(world, withObjects);
         }
-        return median;
+        return result;
     }
 
-    private static void Steps(World world, float seconds)
+    private static Result RaceOnce(World world, bool withObjects)
     {
-        for (var t = 0f; t < seconds; t += Step)
+        var game = GameManager.Instance!;
+        var level = game.Levels!.CurrentLevel!;
+        if (!withObjects)
         {
-            world.Frame(Step);
+            foreach (var o in level.GetComponentsInChildren<RunnerContact>(includeInactive: true))
+            {
+                if (o is not Finishline)
+                {
+                    o.GameObject.SetActive(false);
+                }
+            }
         }
+        game.GetComponent<ButtonsManager>()!.BUTTON_Play();
+        for (var i = 0; i < 200; i++)
+        {
+            world.Frame(Frame);
+        }
+        var at = new Vector2(540f, 960f);
+        world.Input.Post(new PointerEvent(PointerPhase.Down, 0, at));
+        world.Frame(Frame);
+
+        var player = game.Player!;
+        var times = new List<double>(2000);
+        long bytes = 0;
+        var allocating = 0;
+        var origin = level.Transform.Position;
+        while (player._IsMoving && times.Count < 3000)
+        {
+            var z = player.Transform.Position.Z - origin.Z;
+            // A lane a gate's spacing long, then the other: one of each pair, a pool, a can, a pickable in turn.
+            var lane = (int)(z / 14f) % 2 == 0 ? 1.6f : -1.6f;
+            var off = lane - (player.Transform.Position.X - origin.X);
+            at.X += Math.Clamp(off * 40f, -40f, 40f);
+            world.Input.Post(new PointerEvent(PointerPhase.Move, 0, at));
+            // Timestamps, not a stopwatch object: the measure itself must not allocate.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            world.Frame(Frame);
+            var ticks = Stopwatch.GetTimestamp() - start;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(ticks * 1000.0 / Stopwatch.Frequency);
+            if (GC.GetAllocatedBytesForCurrentThread() - before > 0)
+            {
+                allocating++;
+            }
+        }
+        var contacts = level.GetComponentsInChildren<Pickable>(includeInactive: true).Count(p => p.flag)
+            + level.GetComponentsInChildren<Gate>(includeInactive: true).Count(g => !g._GateContent!.GameObject.ActiveSelf);
+        times.Sort();
+        return new Result(times[times.Count / 2], bytes, times.Count, contacts, allocating);
     }
 }
