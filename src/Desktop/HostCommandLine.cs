@@ -129,10 +129,14 @@ public static class HostCommandLine
         {
             Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
         };
+        var autoplayContrary = new Option<bool>("--autoplay-contrary")
+        {
+            Description = "Let the game play itself the wrong way: no pickups, the wrong gates, every offer declined (what can be lost is lost)",
+        };
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay, autoplayContrary,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -154,7 +158,8 @@ public static class HostCommandLine
                 AdMode = result.GetValue(ads),
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
-                AutoPlay = result.GetValue(autoplay),
+                AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary),
+                AutoPlayContrary = result.GetValue(autoplayContrary),
             };
             return 0;
         });

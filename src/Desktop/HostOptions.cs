@@ -54,4 +54,7 @@ public sealed record HostOptions
 
     /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>The self-playing bot plays the wrong way and declines every offer.</summary>
+    public bool AutoPlayContrary { get; init; }
 }

@@ -38,8 +38,8 @@ public static class Program
         });
         if (options.AutoPlay)
         {
-            Game.AutoPlay.Mode = Game.AutoPlayMode.Right;
-            Game.AutoPlay.TakeRewards = true;
+            Game.AutoPlay.Mode = options.AutoPlayContrary ? Game.AutoPlayMode.Contrary : Game.AutoPlayMode.Right;
+            Game.AutoPlay.TakeRewards = !options.AutoPlayContrary;
         }
         var host = new GameHost(world, options, font => new ModelRenderer(font))
         {
