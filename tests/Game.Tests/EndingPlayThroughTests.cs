@@ -6,13 +6,12 @@ public sealed class EndingPlayThroughTests : EndingTest
     private void RunUntil(Func<bool> done, float limit, string what) => TickUntil(done, limit, what);
 
     [Fact]
-    public void PlayingRight_WinsEveryAuthoredOutfitLevel_AndMovesOnToTheNext()
+    public void PlayingRight_WinsEveryAuthoredLevel_AndMovesOnToTheNext()
     {
         AutoPlay.Mode = AutoPlayMode.Right;
         AutoPlay.TakeRewards = true;
         LoadGameWithAds();
-        var levels = Game.Levels!.AllLevels.TakeWhile(l => !l.HasItems).Count();
-        Assert.True(levels >= 5);
+        var levels = Game.Levels!.AllLevels.Length;
         for (var n = 1; n <= levels; n++)
         {
             Assert.Equal(n, GameData.VisibleLevelId);

@@ -4,6 +4,8 @@ namespace DollRunner.Game.Tests;
 
 public sealed class SplashTests : ShellTest
 {
+    public SplashTests() => PlayerPrefs.DeleteKey(SplashManager.PolicyKey);
+
     private static SceneFader Fader => SceneFader.Instance!;
 
     private static float FadeAlpha => Fader.fadeImage!.Color.A;
@@ -67,6 +69,28 @@ public sealed class SplashTests : ShellTest
     }
 
     [Fact]
+    public void MissingPolicyPanel_GoesOnToTheGameWithoutAdsOrAcceptance()
+    {
+        World.Scenes.Load(GameScenes.SplashScene);
+        GameObject.Find("SplashManager")!.GetComponent<SplashManager>()!.resourcePath = "Prefabs/NoSuchPanel";
+        World.Frame(Frame);
+        Tick(7.2f);
+
+        Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
+        Assert.False(Ads.Initialized);
+        Assert.False(PlayerPrefs.HasKey(SplashManager.PolicyKey));
+        Assert.Contains(Logged, l => l.Level == LogLevel.Error && l.Message.Contains("Prefabs/NoSuchPanel"));
+    }
+
+    [Fact]
+    public void GameSceneStartedOnItsOwn_StartsNoAds_UntilThePolicyIsAccepted()
+    {
+        LoadGame();
+
+        Assert.False(Ads.Initialized);
+    }
+
+    [Fact]
     public void LaterRun_StartsAtOnce_WithoutThePanelOrTheHiddenLogSwitch()
     {
         PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
@@ -78,6 +102,17 @@ public sealed class SplashTests : ShellTest
         Assert.Null(GameObject.Find("PolicyPanel(Clone)") ?? GameObject.Find("PolicyPanel"));
         Assert.Null(GameObject.Find("MonetizationDebugger"));
         Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Acceptance_OnALaterLaunch_LetsTheFirstAppOpenAdShowAsSoonAsItLoads()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        PlayerPrefs.SetInt("FirstLaunch", 1);
+
+        LoadSplash();
+
+        Assert.True(Ads.MediationNetwork!.ShowAppOpenOnLoad);
     }
 
     [Theory]
