@@ -35,6 +35,9 @@ public sealed class ModelRenderer : IFrameRenderer
     /// <summary>Draw calls of the world passes in the last frame (the benchmark reports them).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles the world passes drew in the last frame (every camera, the sky's among them).</summary>
+    public int LastTriangles { get; private set; }
+
     /// <summary>Called by the host each frame inside its drawing pass.</summary>
     public void Draw(World world, RenderTarget target)
     {
@@ -44,11 +47,13 @@ public sealed class ModelRenderer : IFrameRenderer
         _scene.BeginFrame(_frame, registry);
         _ui.BeginFrame(_frame, target.Height);
         LastDrawCalls = 0;
+        LastTriangles = 0;
 
         registry.PrepareForDraw();
         registry.GetCamerasInDrawOrder(_cameras);
         registry.GetCanvasesInDrawOrder(_canvases);
-        var light = SceneLighting.From(registry);
+        var level = world.Quality.Level;
+        var light = QualityLevels.Apply(SceneLighting.From(registry), level);
         var renderScale = world.Quality.ResolutionFactor;
         var scaled = renderScale < 1f;
         if (scaled)
@@ -62,7 +67,7 @@ public sealed class ModelRenderer : IFrameRenderer
             var camera = _cameras[i];
             if (camera.TargetTexture is { } texture)
             {
-                DrawIntoTexture(world, camera, texture, light);
+                DrawIntoTexture(world, camera, texture, light, level);
                 continue;
             }
             if (scaled)
@@ -75,8 +80,9 @@ public sealed class ModelRenderer : IFrameRenderer
                     _worldPending = true;
                 }
             }
-            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor);
+            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor, QualityLevels.DrawDistance(camera, light, level));
             LastDrawCalls += _scene.LastDrawCalls;
+            LastTriangles += _scene.LastTriangles;
             if (scaled)
             {
                 EndTextureMode();
@@ -131,15 +137,16 @@ public sealed class ModelRenderer : IFrameRenderer
         _textures.Dispose();
     }
 
-    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light)
+    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light, int level)
     {
         var target = _textures.GetTarget(texture, _frame);
         BeginTextureMode(target);
         // A view's texture shows only its objects: the sky of a skybox camera is the texture's clear colour.
         var clear = camera.ClearFlags == CameraClearFlags.Skybox ? CameraClearFlags.SolidColor : camera.ClearFlags;
         var colour = camera.ClearFlags == CameraClearFlags.Skybox ? texture.ClearColor : camera.BackgroundColor;
-        _scene.Render(world, camera, light, clear, colour);
+        _scene.Render(world, camera, light, clear, colour, QualityLevels.DrawDistance(camera, light, level));
         LastDrawCalls += _scene.LastDrawCalls;
+        LastTriangles += _scene.LastTriangles;
         EndTextureMode();
     }
 
