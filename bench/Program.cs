@@ -11,6 +11,7 @@ public static class Program
         ("reload", "reloading the game scene as a level transition does, milliseconds per reload", ReloadBench.Run),
         ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
         ("tween", "tween engine against a hand-written lerp loop over 10,000 and 64,000 values, ratio and bytes per frame", TweenBench.Run),
+        ("ads", "main-thread dispatcher per posted callback and per empty frame; ads start-up routine length (median of N runs, default 3)", AdsBench.Run),
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
         ("render", "demo scene frames per second at 540x960, engine against a bare raylib loop (needs a display)", RenderBench.Run),
     ];

@@ -119,6 +119,12 @@ public static class HostCommandLine
             HelpName = "url",
             CustomParser = ParseRemoteConfig,
         };
+        var showcase = new Option<Game.AdShowcaseKind>("--ad-showcase")
+        {
+            Description = "Ask for one test ad once the networks are ready: mrec, interstitial, rewarded, or rewarded-early (closed after 2 s)",
+            HelpName = "kind",
+            CustomParser = ParseShowcase,
+        };
         var consentRegion = new Option<string?>("--consent-region")
         {
             Description = "The player's two-letter region, which decides whether the consent form is asked (e.g. DE, US) [default: the system's]",
@@ -132,7 +138,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay,
         };
         HostOptions? options = null;
         root.SetAction(result =>
@@ -154,6 +160,7 @@ public static class HostCommandLine
                 AdMode = result.GetValue(ads),
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
+                AdShowcase = result.GetValue(showcase),
                 AutoPlay = result.GetValue(autoplay),
             };
             return 0;
@@ -331,6 +338,19 @@ public static class HostCommandLine
             r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
         }
         return mode;
+    }
+
+    private static Game.AdShowcaseKind ParseShowcase(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return Game.AdShowcaseKind.None;
+        }
+        if (!Game.AdShowcase.TryParse(text, out var kind))
+        {
+            r.AddError($"--ad-showcase must be mrec, interstitial, rewarded or rewarded-early, not '{text}'.");
+        }
+        return kind;
     }
 
     private static Uri? ParseRemoteConfig(ArgumentResult r)

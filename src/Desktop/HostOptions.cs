@@ -49,6 +49,9 @@ public sealed record HostOptions
     /// <summary>The remote-configuration address (<c>--remote-config</c>); null to fall back on the environment, then none.</summary>
     public Uri? RemoteConfig { get; init; }
 
+    /// <summary>A test ad asked for once the networks are ready (<c>--ad-showcase</c>).</summary>
+    public Game.AdShowcaseKind AdShowcase { get; init; }
+
     /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
     public string? ConsentRegion { get; init; }
 

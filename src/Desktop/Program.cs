@@ -67,7 +67,7 @@ public static class Program
         Log.Info(MonetizationServices.IsEuropeanRegion(region)
             ? $"consent: region {region} is in the European area; the consent form is asked."
             : $"consent: region {region ?? "unknown"} is outside the European area; no consent form.");
-        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region };
+        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region, Showcase = options.AdShowcase };
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

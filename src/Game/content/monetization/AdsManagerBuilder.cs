@@ -42,6 +42,10 @@ internal static class AdsManagerBuilder
         ads.ConsentSettings = go.AddComponent<ConsentController>();
         ads.InternetPanel = go.AddComponent<InternetPanelManager>();
         ads.RemoteConfig = go.AddComponent<FetchAdsRemoteSettings>();
+        if (MonetizationServices.Current.Options.Showcase != AdShowcaseKind.None)
+        {
+            go.AddComponent<AdShowcase>().Kind = MonetizationServices.Current.Options.Showcase;
+        }
         TestAdScreensBuilder.Build(go.Transform);
         ConsentFormBuilder.Build(go.Transform);
         return ads;

@@ -86,6 +86,25 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A chunky button like <see cref="Button"/>, but with its button on the root, so hiding the button's own
+    /// object hides its lip and caption with it (for buttons a component shows and hides).
+    /// </summary>
+    public static Button HideableButton(Transform parent, ButtonSpec spec, bool isMain = false)
+    {
+        var size = spec.Box.Size;
+        var root = Box(parent, spec.Name, spec.Box);
+        var hit = Image(root, Color.Clear, raycast: true);
+        Panel(root.Transform, "Lip", spec.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
+        var face = Panel(root.Transform, "Face", spec.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(face.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
+        Caption(face.Transform, spec.Caption, spec.FontSize, Color.White);
+        var button = root.GameObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        button.IsMain = isMain;
+        return button;
+    }
+
     /// <summary>A rounded badge (a face over a soft shadow) to hold labels.</summary>
     public static RectTransform Badge(Transform parent, BadgeSpec spec)
     {
