@@ -20,6 +20,7 @@ public sealed class ModelRenderer : IFrameRenderer
     private readonly UiRenderer _ui;
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly ShownViews _shownViews = new();
     private RenderTexture2D _worldTarget;
     private bool _hasWorldTarget;
     private bool _worldPending;
@@ -52,6 +53,7 @@ public sealed class ModelRenderer : IFrameRenderer
         registry.PrepareForDraw();
         registry.GetCamerasInDrawOrder(_cameras);
         registry.GetCanvasesInDrawOrder(_canvases);
+        _shownViews.Collect(_canvases);
         var level = world.Quality.Level;
         var light = QualityLevels.Apply(SceneLighting.From(registry), level);
         var renderScale = world.Quality.ResolutionFactor;
@@ -65,6 +67,10 @@ public sealed class ModelRenderer : IFrameRenderer
         for (var i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
+            if (!_shownViews.Draws(camera))
+            {
+                continue;
+            }
             if (camera.TargetTexture is { } texture)
             {
                 DrawIntoTexture(world, camera, texture, light, level);
