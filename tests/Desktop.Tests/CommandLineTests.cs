@@ -46,6 +46,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Parse_AdOptions_ReadTheModeTheAddressTheRegionAndTheShowcase()
+    {
+        var options = Parse("--ads", "Failing", "--remote-config", "https://config.example/ads.json", "--consent-region", "de", "--ad-showcase", "mrec").Options!;
+        var plain = Parse().Options!;
+
+        Assert.Equal((Game.TestAdMode.Failing, "https://config.example/ads.json", "DE", Game.AdShowcaseKind.Mrec),
+            (options.AdMode, options.RemoteConfig?.ToString(), options.ConsentRegion, options.AdShowcase));
+        Assert.Equal((Game.TestAdMode.Fill, null, null, Game.AdShowcaseKind.None),
+            (plain.AdMode, plain.RemoteConfig, plain.ConsentRegion, plain.AdShowcase));
+    }
+
+    [Fact]
     public void Parse_QualityAndFrameRate_PinThemOverTheProfile_AndAreUnsetWithoutTheOptions()
     {
         var pinned = Parse("--quality", "0", "--fps", "144", "--show-fps").Options!;
@@ -101,6 +113,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--quality -1", "--quality must be")]
     [InlineData("--quality high", "not 'high'")]
     [InlineData("--fps 0", "--fps must be a whole number of frames per second from 1 to 1000, not '0'")]
+    [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or failing, not 'sometimes'")]
+    [InlineData("--remote-config file:///etc/passwd", "is not an absolute http or https address")]
+    [InlineData("--remote-config config.json", "is not an absolute http or https address")]
+    [InlineData("--consent-region Germany", "--consent-region must be a two-letter region code")]
+    [InlineData("--ad-showcase popup", "--ad-showcase must be mrec, interstitial, rewarded or rewarded-early")]
     [InlineData("--fps 2000", "--fps must be")]
     [InlineData("--fps 59.9", "--fps must be")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]

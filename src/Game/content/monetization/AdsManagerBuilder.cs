@@ -23,9 +23,9 @@ internal static class AdsManagerBuilder
         InternetPanelBuilder.Register();
         var go = new GameObject("AdsManager");
         var ads = go.AddComponent<AdsManager>();
-        // A game scene started on its own (tests, --scene) starts the networks itself; the splash clears this and
-        // starts them when the privacy policy is accepted.
-        ads.InitializeOnStart = true;
+        // A game scene started on its own (tests, --scene) starts the networks itself, but only once the privacy
+        // policy has been accepted; the splash clears this and starts them at acceptance.
+        ads.InitializeOnStart = AdConstants.PolicyAccepted;
         ads.PrivacyPolicy = PrivacyPolicyAddress;
         ads.AppID = "dollrunner-direct-app";
         ads.BannerID = "direct-banner";
