@@ -57,4 +57,13 @@ public sealed record HostOptions
 
     /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>Where to write the replay of this run (<c>--record</c>); null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay file to play back (<c>--replay</c>); null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play the replay without a window (<c>--headless</c>, with <c>--replay</c> only).</summary>
+    public bool Headless { get; init; }
 }

@@ -24,10 +24,7 @@ internal static class StarRatingBuilder
 
         var popup = UiKit.Fill(holder.Transform, "RatingPopup");
         UiKit.Image(popup, UiKit.Shade, raycast: true);
-        var card = UiKit.Box(popup.Transform, "Card", Card);
-        UiKit.Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Face", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Ribbon", UiKit.Pink, UiBox.At(UiAnchor.Top, 0f, -100f, Card.Size.X, 200f));
+        var card = UiKit.Card(popup.Transform, "Card", Card, UiKit.Pink);
         UiKit.Label(card.Transform, Title);
         UiKit.Label(card.Transform, Question);
         UiKit.Label(card.Transform, Hint);

@@ -105,6 +105,17 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>A popup's card: a cream face over a soft shadow, with a coloured title ribbon across its top.</summary>
+    public static RectTransform Card(Transform parent, string name, UiBox box, Color ribbon)
+    {
+        var size = box.Size;
+        var card = Box(parent, name, box);
+        Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, size.X, size.Y));
+        Panel(card.Transform, "Face", Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(card.Transform, "Ribbon", ribbon, UiBox.At(UiAnchor.Top, 0f, -100f, size.X, 200f));
+        return card;
+    }
+
     /// <summary>A rounded badge (a face over a soft shadow) to hold labels.</summary>
     public static RectTransform Badge(Transform parent, BadgeSpec spec)
     {
