@@ -43,6 +43,8 @@ public sealed class AutoPlayer : Component
     private Button? _tapping;
     private bool _multiplied;
     private bool _counted;
+    private float _offerOpen;
+    private bool _offerTapped;
 
     /// <summary>The targets of this level, nearest the start first (built when the run starts).</summary>
     public IReadOnlyList<BotTarget> PlanTargets => _plan;
@@ -78,8 +80,14 @@ public sealed class AutoPlayer : Component
         {
             TapWhenRead(ui.MainMenu!.Transform.FindDeep("PlayBtn"));
         }
+        else if (screen == ui.Gameplay && ui.DollFixOfferPanel is { } offer && offer.GameObject.ActiveInHierarchy)
+        {
+            FixOffer(offer);
+        }
         else if (screen == ui.Gameplay)
         {
+            _offerOpen = 0f;
+            _offerTapped = false;
             Run(player);
         }
         else if (screen == ui.LevelCompletePanel)
@@ -264,6 +272,35 @@ public sealed class AutoPlayer : Component
             room = MathF.Min(room, MathF.Abs(t.X - x) - t.HalfWidth - Clearance);
         }
         return room;
+    }
+
+    /// <summary>
+    /// The doll fix offer over the finish: taken through its rewarded ad when the bot takes rewards, declined
+    /// otherwise, or when the ad has not come within a while.
+    /// </summary>
+    private void FixOffer(DollFixOffer offer)
+    {
+        LiftFinger();
+        _offerOpen += Time.UnscaledDeltaTime;
+        if (_offerTapped)
+        {
+            // The ad plays over the popup; should none come, decline after a while.
+            if (_offerOpen > 15f)
+            {
+                TapWhenRead(offer.SkipBtn, fresh: false);
+            }
+            return;
+        }
+        // The popup scales in and is read first.
+        if (_offerOpen < 1.5f)
+        {
+            return;
+        }
+        var fix = AutoPlay.TakeRewards && AdsManager.Instance is { HasRewarded: true };
+        if (TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false) && fix)
+        {
+            _offerTapped = true;
+        }
     }
 
     private void LevelComplete(UIManager ui)

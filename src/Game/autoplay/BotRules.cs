@@ -53,7 +53,8 @@ public static class BotRules
         }
         if (!pickable._IsWearable)
         {
-            return Array.IndexOf(level.ItemsToCollect, pickable.ItemIndex) >= 0 ? BotIntent.Take : BotIntent.Avoid;
+            // The cart keeps, and judging compares, the index it is handed: the item's number less one.
+            return Array.IndexOf(level.ItemsToCollect, pickable.ItemIndex - 1) >= 0 ? BotIntent.Take : BotIntent.Avoid;
         }
         var item = pickable.WearableItemInfo;
         foreach (var wanted in level.ItemToWear)
