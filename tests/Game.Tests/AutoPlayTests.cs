@@ -61,4 +61,20 @@ public sealed class AutoPlayTests : GameTest
         Assert.Equal(before.Count, Missing().Count);
         Assert.False(Game.Player!.BodyManager!.IsBodyNormal());
     }
+
+    public static TheoryData<string> AllLevels() => new(LevelCatalogue.Shipped.Levels.Select(l => l.File));
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void RightBot_ReachesEveryFinishInTheReferenceLook(string file)
+    {
+        PlayToTheFinish(IndexOf(file), AutoPlayMode.Right);
+
+        var level = Game.Levels!.CurrentLevel!;
+        if (!level.HasItems)
+        {
+            Assert.True(Missing().Count == 0, string.Join("; ", Missing()));
+            Assert.True(Game.Player!.BodyManager!.IsBodyNormal(), "the body is not normal");
+        }
+    }
 }
