@@ -33,6 +33,8 @@ public sealed class GameHost
     private readonly List<bool> _edges = new();
     private X11ButtonEdges? _buttonEdges;
     private int _submits;
+    private readonly GamepadMapper _pad = new();
+    private GamepadFrame _padFrame;
     private Scene? _lastDrawnScene;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
@@ -57,6 +59,9 @@ public sealed class GameHost
 
     /// <summary>The pause state (Esc, lost focus).</summary>
     public PauseController Pause { get; }
+
+    /// <summary>Which keys do what (the controls file in the data folder, or the defaults).</summary>
+    public KeyBindings Bindings { get; init; } = KeyBindings.Default;
 
     /// <summary>Sound is muted (M); the audio backend silences the device while it is.</summary>
     public bool Muted { get; private set; }
@@ -100,7 +105,7 @@ public sealed class GameHost
             }
             using var font = HostFont.Load();
             LogStartup(font);
-            _overlay = new HostOverlay(font);
+            _overlay = new HostOverlay(font, Bindings);
             // Without a device the engine runs on its silent backend and prints the one line about it.
             using var audio = RaylibAudioBackend.Open();
             _world.Audio.UseBackend(audio);
@@ -217,6 +222,7 @@ public sealed class GameHost
     private void RunFrame(bool capture)
     {
         var dt = _options.FixedStep ?? GetFrameTime();
+        _padFrame = _pad.Update(ReadPad());
         var sample = ReadSample();
         NoteSize(sample.ScreenSize);
         ApplyScreenSize(sample.ScreenSize);
@@ -277,31 +283,48 @@ public sealed class GameHost
     private void HandleHostKeys(in PointerSample sample)
     {
         // raylib queues key presses; a tap shorter than a frame shows in the queue but not in IsKeyPressed.
-        bool fullscreen = false, mute = false, escape = false, frameRate = false;
-        _submits = 0;
+        bool fullscreen = false, mute = false, escape = _padFrame.Pause, frameRate = false;
+        _submits = _padFrame.MainButton ? 1 : 0;
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
-            switch (key)
+            if (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
             {
-                case KeyboardKey.F11:
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                fullscreen = true;
+                continue;
+            }
+            if (!Bindings.TryGetAction(key, out var action))
+            {
+                continue;
+            }
+            switch (action)
+            {
+                case HostAction.Fullscreen:
                     fullscreen = true;
                     break;
-                case KeyboardKey.M:
+                case HostAction.Mute:
                     mute = true;
                     break;
-                case KeyboardKey.F3:
+                case HostAction.FpsOverlay:
                     frameRate = true;
                     break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                case HostAction.MainButton:
                     // Presses the panel's main button, as desktop players expect of Enter and Space.
                     _submits++;
                     break;
-                case KeyboardKey.Escape:
+                case HostAction.Pause:
                     escape = true;
                     break;
             }
+        }
+        switch (_padFrame.Change)
+        {
+            case GamepadChange.PluggedIn:
+                Log.Info($"gamepad connected: {GetGamepadName_(0)}.");
+                break;
+            case GamepadChange.PluggedOut:
+                Log.Info("gamepad disconnected.");
+                break;
         }
         if (fullscreen)
         {
@@ -518,9 +541,39 @@ public sealed class GameHost
         new Vector2(GetScreenWidth(), GetScreenHeight()),
         GetMousePosition(),
         IsMouseButtonDown(MouseButton.Left),
-        IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A),
-        IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D),
-        TappedSinceLastFrame());
+        AnyDown(HostAction.SteerLeft),
+        AnyDown(HostAction.SteerRight),
+        TappedSinceLastFrame(),
+        _padFrame.Steer);
+
+    private bool AnyDown(HostAction action)
+    {
+        var keys = Bindings.KeysOf(action);
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (IsKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static GamepadState ReadPad()
+    {
+        // Asked every frame, so a pad plugged in or out mid-run is picked up or dropped at once.
+        if (!IsGamepadAvailable(0))
+        {
+            return GamepadState.None;
+        }
+        return new GamepadState(
+            Connected: true,
+            StickX: GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            DpadLeft: IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+            DpadRight: IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+            South: IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+            Start: IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+    }
 
     private bool TappedSinceLastFrame()
     {

@@ -13,11 +13,21 @@ public sealed class HostOverlay
     private static readonly Color MuteBack = new(0, 0, 0, 120);
 
     private readonly HostFont _font;
+    private readonly string _resumeHint;
+    private readonly string _keysHint;
+    private readonly string _steerHint;
 
-    public HostOverlay(HostFont font)
+    public HostOverlay(HostFont font, KeyBindings bindings)
     {
         _font = font;
+        (_resumeHint, _keysHint, _steerHint) = PauseHints(bindings);
     }
+
+    /// <summary>The pause screen's three hint lines, naming the keys the controls file binds.</summary>
+    public static (string Resume, string Keys, string Steer) PauseHints(KeyBindings keys) => (
+        $"{keys.Label(HostAction.Pause)} or click to resume",
+        $"{keys.Label(HostAction.Fullscreen)} fullscreen   {keys.Label(HostAction.Mute)} sound   {keys.Label(HostAction.FpsOverlay)} fps",
+        $"steer {keys.Label(HostAction.SteerLeft)} / {keys.Label(HostAction.SteerRight)}   press {keys.Label(HostAction.MainButton)}");
 
     /// <summary>Called each frame after the world is drawn.</summary>
     public void Draw(RenderTarget target, bool paused, bool muted)
@@ -39,8 +49,9 @@ public sealed class HostOverlay
         var centre = new Vector2(target.Width * 0.5f, target.Height * 0.45f);
         DrawCentred("Paused", centre, MathF.Max(28f, 150f * scale), Title);
         var hintSize = MathF.Max(14f, 54f * scale);
-        DrawCentred("Esc or click to resume", centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
-        DrawCentred("F11 fullscreen   M sound   F3 fps", centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
+        DrawCentred(_resumeHint, centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
+        DrawCentred(_keysHint, centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
+        DrawCentred(_steerHint, centre + new Vector2(0f, 270f * scale + 52f), hintSize * 0.8f, Hint);
     }
 
     private void DrawMuteMark(RenderTarget target, float scale)

@@ -4,10 +4,11 @@ using DollRunner.Platform;
 namespace DollRunner.Desktop;
 
 /// <summary>
-/// Turns the sampled mouse and steering keys into the engine's pointer events: screen pixels, origin bottom-left.
-/// The mouse is pointer <see cref="MousePointerId"/>. The steering keys drive a pointer of their own,
-/// <see cref="KeyboardPointerId"/>, that goes down at the screen centre when a key is pressed, slides sideways at
-/// a steady speed while one is held and goes up when both are released, so the game is played as by a drag.
+/// Turns the sampled mouse, steering keys and gamepad into the engine's pointer events: screen pixels, origin bottom-left.
+/// The mouse is pointer <see cref="MousePointerId"/>. The steering keys and the gamepad drive a pointer of their
+/// own, <see cref="KeyboardPointerId"/>, that goes down at the screen centre when a key is pressed or the stick
+/// tilted, slides sideways while one is held (a key at a steady speed, the stick in proportion to its tilt) and
+/// goes up when all are released, so the game is played as by a drag.
 /// GLFW, raylib's desktop backend, has no multi-touch: a touchscreen arrives as the primary mouse button and is
 /// covered by the mouse pointer.
 /// </summary>
@@ -67,7 +68,7 @@ public sealed class PointerTranslator
     public void HoldBackPressed(in PointerSample sample)
     {
         _mouseHeldBack |= sample.MouseDown || sample.MouseTapped;
-        _keyHeldBack |= sample.KeyLeft || sample.KeyRight;
+        _keyHeldBack |= Steering(sample);
     }
 
     private void UpdateMouse(in PointerSample sample, List<PointerEvent> events)
@@ -113,7 +114,7 @@ public sealed class PointerTranslator
 
     private void UpdateKeyboard(in PointerSample sample, float deltaSeconds, List<PointerEvent> events)
     {
-        var held = sample.KeyLeft || sample.KeyRight;
+        var held = Steering(sample);
         if (_keyHeldBack)
         {
             if (held)
@@ -130,7 +131,7 @@ public sealed class PointerTranslator
         }
         else if (held)
         {
-            var direction = (sample.KeyRight ? 1f : 0f) - (sample.KeyLeft ? 1f : 0f);
+            var direction = Math.Clamp((sample.KeyRight ? 1f : 0f) - (sample.KeyLeft ? 1f : 0f) + sample.PadSteer, -1f, 1f);
             if (direction != 0f && deltaSeconds > 0f)
             {
                 // Not clamped to the window: the game reads only how far the pointer moved, and lifting it at the
@@ -145,6 +146,9 @@ public sealed class PointerTranslator
             _keyDownSent = false;
         }
     }
+
+    // A steering key or a tilted stick holds the steering pointer down.
+    private static bool Steering(in PointerSample sample) => sample.KeyLeft || sample.KeyRight || sample.PadSteer != 0f;
 
     /// <summary>From the window's top-left origin to the engine's bottom-left one.</summary>
     public static Vector2 ToEngine(Vector2 windowPosition, Vector2 screenSize) =>

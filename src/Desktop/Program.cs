@@ -46,6 +46,7 @@ public static class Program
             // The bot plays the game scene: a self-playing run opens straight on it.
             StartScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1),
             DataFolder = dataFolder,
+            Bindings = KeyBindingsFile.Load(dataFolder, Log.Warning),
         };
         return host.Run();
     }

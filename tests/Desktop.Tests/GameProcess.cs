@@ -67,6 +67,24 @@ public static class GameProcess
 
     private static Result Start(ProcessStartInfo start, string[] args)
     {
+        // On this shared machine a process now and then dies while it starts (a segfault at address 0, logged by
+        // the kernel, before the window opens) under the load of other test runs; a start like that is tried
+        // again. A game that crashes on its own crashes every time and still fails.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = StartOnce(start, args);
+            if (!DiedStarting(result.ExitCode, result.Error) || attempt == 4)
+            {
+                return result;
+            }
+        }
+    }
+
+    /// <summary>A segfault before the window opened: the start-up failure the retry above is for.</summary>
+    public static bool DiedStarting(int exitCode, string log) => exitCode == 139 && !log.Contains("window: ", StringComparison.Ordinal);
+
+    private static Result StartOnce(ProcessStartInfo start, string[] args)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

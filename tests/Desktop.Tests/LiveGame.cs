@@ -52,6 +52,11 @@ public sealed class LiveGame : IDisposable
         return new LiveGame(Process.Start(start)!, data);
     }
 
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The exit code, once <see cref="HasExited"/>.</summary>
+    public int ExitCode => _process.ExitCode;
+
     /// <summary>Every log line so far.</summary>
     public string Log
     {

@@ -39,8 +39,16 @@ public sealed class RealInputTests : IDisposable
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var x = XDisplay.Open(_display.Display!);
         Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
-        // Straight into the game: the splash and its seven-second bar are not what these tests press.
-        var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game");
+        // Straight into the game: the splash and its seven-second bar are not what these tests press. Long enough to
+        // play the steps below even at 60 fps; the game then ends itself rather than being killed mid-frame.
+        string[] args = ["--scene", "Game", "--frames", "240"];
+        var game = LiveGame.Start(_dir, _display.Display!, args);
+        if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.HasExited && GameProcess.DiedStarting(game.ExitCode, game.Log))
+        {
+            // The runtime died at start before the game wrote a line (see GameProcess): once more.
+            game.Dispose();
+            game = LiveGame.Start(_dir, _display.Display!, args);
+        }
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
         // A few frames so the menu is on screen.
@@ -81,6 +89,28 @@ public sealed class RealInputTests : IDisposable
         }
         Thread.Sleep(700);
 
-        Assert.True(PlayPinkPixels(x.Capture(window)) < 20 , $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.True(PlayPinkPixels(x.Capture(window)) < 20, $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    [SkippableFact]
+    public void ControlsFile_RebindsPause_AndTheOldKeyNoLongerPauses()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        using var x = XDisplay.Open(_display.Display!);
+        Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, KeyBindingsFile.FileName), "pause = P\n");
+        using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--data-dir", data);
+        Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+        x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+
+        x.TapKey(0xff1b);
+        Assert.False(game.WaitForLine("paused.", TimeSpan.FromMilliseconds(800)), $"Escape still pauses\n{game.Log}");
+        x.TapKey(0x70);
+        Assert.True(game.WaitForLine("paused.", TimeSpan.FromSeconds(5)), $"P does not pause\n{game.Log}");
+        Assert.DoesNotContain("controls.txt", game.Log);
     }
 }

@@ -138,7 +138,13 @@ public sealed unsafe class XDisplay : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose()
+    {
+        // Off where the next test's window opens: a window created under the pointer gets its events during start-up.
+        XTestFakeMotionEvent(_display, -1, 0, 0, 0);
+        XFlush(_display);
+        XCloseDisplay(_display);
+    }
 
     private XWindow? FindWindow(string title)
     {

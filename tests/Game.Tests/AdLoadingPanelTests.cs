@@ -74,4 +74,56 @@ public sealed class AdLoadingPanelTests : GameTest
         Assert.True(Network.Screen.IsShowing);
         Assert.Equal("FinishLine", AnalyticsManager.PlacementName);
     }
+
+    [Fact]
+    public void TwoPanelsCloseTogether_EachCallsItsOwnCallbackOnce()
+    {
+        LoadGame();
+        var calls = new List<string>();
+
+        Loading.AdPanel(() => calls.Add("first"));
+        Tick(0.3f);
+        Loading.AdPanel(() => calls.Add("second"));
+        Tick(1.2f);
+
+        Assert.Equal(["first", "second"], calls);
+        Assert.False(Loading.Panel!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TwoRewardedRequestsCloseTogether_LeaveTheRunningRunnerMoving()
+    {
+        LoadGameWithAds();
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        var movement = Game.Player!.MovementManager!;
+
+        Loading.ShowRewarded(null, "Level_Skipped");
+        Tick(0.3f);
+        Loading.ShowRewarded(null, "Multiplier_Reward");
+        Assert.True(movement.TempStop);
+        Tick(0.5f);
+        Assert.True(movement.TempStop);
+        Tick(0.5f);
+
+        Assert.False(movement.TempStop);
+        Assert.Equal(0, Loading.RunnerHolds);
+    }
+
+    [Fact]
+    public void ARunnerStoppedWhileThePanelRuns_IsNotSetMovingByIt()
+    {
+        LoadGameWithAds();
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+
+        Loading.ShowRewarded(null, "Level_Skipped");
+        Tick(0.3f);
+        Game.Player!.StopMoving();
+        Tick(1f);
+
+        Assert.True(Game.Player.MovementManager!.TempStop);
+    }
 }

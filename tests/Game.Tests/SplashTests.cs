@@ -80,6 +80,17 @@ public sealed class SplashTests : ShellTest
         Assert.Empty(Warnings);
     }
 
+    [Fact]
+    public void Acceptance_OnALaterLaunch_LetsTheFirstAppOpenAdShowAsSoonAsItLoads()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        PlayerPrefs.SetInt("FirstLaunch", 1);
+
+        LoadSplash();
+
+        Assert.True(Ads.MediationNetwork!.ShowAppOpenOnLoad);
+    }
+
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]

@@ -33,7 +33,19 @@ public sealed class TrackObjectKindTests : IDisposable
     public static TheoryData<string, string, Type> Kinds => new()
     {
         { "FinishLine", "null", typeof(Finishline) },
+        { "DollCheck", "null", typeof(DollChecker) },
         { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable) },
+        { "Shower", "null", typeof(TerrainPatch) },
+        { "FireExtinguisher", "null", typeof(FireExtinguisher) },
+        { "FashionHouse", "null", typeof(FashionHouse) },
+        { "RewardedFix", """{ "rewarded": true }""", typeof(RewardedFix) },
+        { "Hurdle", """{ "type": "Stumble" }""", typeof(Hurdle) },
+        { "KnockAway", """{ "mass": 0.1, "size": 1.2 }""", typeof(Hit) },
+        { "Booster", """{ "type": "Jump", "end": [0.5, 0, 68], "tutorial": true }""", typeof(JumpPatch) },
+        { "Cash", """{ "value": 30 }""", typeof(CashPick) },
+        { "CashRow", """{ "count": 4, "xLimit": 2, "speed": 1.5, "canMove": false }""", typeof(MoveCash) },
+        { "CashWave", """{ "count": 4, "spacing": 1.5, "xLimit": 2, "speed": 1.5, "value": 5 }""", typeof(WaveMotion) },
+        { "Remover", """{ "target": 1 }""", typeof(ItemsRemover) },
         { "CartItem", """{ "index": 7, "wearCategory": "Shoes", "wearIndex": 2 }""", typeof(Pickable) },
         { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Arms", "value": 1.4 }""", typeof(Gate) },
         { "PaintPool", """{ "color": [0.2, 0.4, 1, 1], "pair": "p", "length": 12 }""", typeof(PaintPool) },
@@ -59,7 +71,11 @@ public sealed class TrackObjectKindTests : IDisposable
 
         var built = level.GetComponentsInChildren<Component>(includeInactive: true)
             .Single(c => behaviour.IsInstanceOfType(c) && At(c.Transform.LocalPosition) == At(obj.Position));
-        Assert.IsAssignableFrom<RunnerContact>(built);
+        // Rows that swing or remove act on their own; every other object reacts to the runners.
+        if (behaviour != typeof(MoveCash) && behaviour != typeof(WaveMotion) && behaviour != typeof(ItemsRemover))
+        {
+            Assert.IsAssignableFrom<RunnerContact>(built);
+        }
         Assert.Equal(level.Transform, built.Transform.Parent);
     }
 
@@ -89,6 +105,25 @@ public sealed class TrackObjectKindTests : IDisposable
         { "Pickable", """{ "category": "Hair", "index": 1, "colour": [1, 1, 1, 1] }""", "objects[1].values.colour", "not a known field" },
         { "Pickable", """{ "category": "Hair", "index": 1, "good": 1 }""", "objects[1].values.good", "true or false" },
         { "Pickable", "[1, 2]", "objects[1].values", "must be an object" },
+        { "Shower", """{ "instantChange": true }""", "objects[1].values.instantChange", "none are taken here" },
+        { "RewardedFix", "null", "objects[1].values.rewarded", "missing" },
+        { "Hurdle", """{ "type": "Trip" }""", "objects[1].values.type", "not one of Stumble, Kill" },
+        { "KnockAway", """{ "mass": 0 }""", "objects[1].values.mass", "outside 0.01 to 10" },
+        { "Booster", """{ "type": "Slide" }""", "objects[1].values.end", "missing" },
+        { "Booster", """{ "type": "Hop", "end": [0.5, 0, 60] }""", "objects[1].values.type", "not one of Jump, Slide" },
+        { "Booster", """{ "type": "Jump", "end": [0.5, 0, 40] }""", "objects[1].values.end", "not past its patch" },
+        { "Booster", """{ "type": "Jump", "end": [0.5, 0, 95] }""", "objects[1].values.end", "at most 40" },
+        { "Booster", """{ "type": "Jump", "end": [9, 0, 60] }""", "objects[1].values.end.x", "outside -3.5 to 3.5" },
+        { "Cash", """{ "value": 0 }""", "objects[1].values.value", "outside 1 to 1000" },
+        { "CashRow", """{ "count": 30, "xLimit": 1, "speed": 1 }""", "objects[1].values.count", "outside 1 to 20" },
+        { "CashRow", """{ "count": 5, "xLimit": 5, "speed": 1 }""", "objects[1].values.xLimit", "outside 0 to 3.5" },
+        { "CashRow", """{ "count": 5, "xLimit": 1 }""", "objects[1].values.speed", "missing" },
+        { "CashRow", """{ "count": 20, "spacing": 5, "xLimit": 1, "speed": 1 }""", "objects[1].values.count", "past the road's end" },
+        { "CashWave", """{ "count": 4, "xLimit": 1, "speed": 1, "canMove": false }""", "objects[1].values.canMove", "not a known field" },
+        // The remover's own row stands after the hurdle it may remove, as objects[2].
+        { "Remover", """{ "target": 7 }""", "objects[2].values.target", "no object" },
+        { "Remover", """{ "target": 0 }""", "objects[2].values.target", "the finish line" },
+        { "Remover", """{ "target": 2 }""", "objects[2].values.target", "itself" },
         { "CartItem", """{ "index": 13 }""", "objects[1].values.index", "outside 1 to 12" },
         { "CartItem", """{ "index": 3, "wearIndex": 2 }""", "objects[1].values.wearCategory", "missing" },
         { "Gate", """{ "type": "Enhancer", "bodyPart": "Arms" }""", "objects[1].values.pair", "missing" },
@@ -169,6 +204,11 @@ public sealed class TrackObjectKindTests : IDisposable
         if (kind == "FinishLine")
         {
             objects.Clear();
+        }
+        if (kind == "Remover")
+        {
+            // Something for the remover to remove, listed before it.
+            objects.Add(JsonNode.Parse("""{ "kind": "Hurdle", "position": [0, 0, 30], "values": { "type": "Stumble" } }"""));
         }
         objects.Add(obj);
         // A kind that pairs gets its partner beside it, as a level places a pair.

@@ -59,6 +59,15 @@ public sealed class Level : Component
     public Transform? AIJudgePoint;
     public Transform? WinPoint;
 
+    /// <summary>Template of the reference doll the HUD shows.</summary>
+    public ReferenceManager? Ref;
+
+    /// <summary>The level's ending: judging stage, doll check, box and house.</summary>
+    public EndingManager? Ending;
+
     /// <summary>The file the level was built from, for messages.</summary>
     public string SourceFile = "";
+
+    /// <summary>Called by the level manager once the level is spawned: sets its ending up.</summary>
+    public void Init() => Ending?.Init();
 }

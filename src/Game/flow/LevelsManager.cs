@@ -61,6 +61,8 @@ public sealed class LevelsManager : Component
         LevelCatalogue.CheckRuns("the scene's run table", randomLevels, AllLevels.Length);
         ChooseLevelIndex();
         SpawnLevel();
+        CurrentLevel!.Init();
+        PlaceRef();
         PrepareAI();
         ChooseEnvironment();
     }
@@ -124,6 +126,23 @@ public sealed class LevelsManager : Component
         var game = GameManager.Instance;
         FitToTrack(game?.Player?.MovementManager);
         FitToTrack(game?.AI?.Manager?.MovementManager);
+    }
+
+    /// <summary>Places a copy of the level's reference doll under the UI's holder and registers it with the UI.</summary>
+    public void PlaceRef()
+    {
+        var ui = GameManager.Instance?.UI;
+        if (CurrentLevel?.Ref is not { } template || ui is null)
+        {
+            return;
+        }
+        var copy = Instantiate(template, ui.RefHolder);
+        var t = copy.Transform;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalScale = Vector3.One;
+        copy.GameObject.SetActive(true);
+        ui._BuildReference = copy;
     }
 
     private void FitToTrack(PlayerMovement? movement)

@@ -47,9 +47,24 @@ public sealed class UIManager : Component
     /// <summary>The coin emitter that cash pickups place at their screen point; its coins fly to the cash counter.</summary>
     public CoinsGenerator? CashOnCanvas;
 
+    /// <summary>The doll fix offer popup.</summary>
+    public DollFixOffer? DollFixOfferPanel;
+
+    /// <summary>The level's reference doll, placed by the level manager.</summary>
+    public ReferenceManager? _BuildReference;
+
+    /// <summary>The judging UI, on its own object.</summary>
+    public ComparisonManager? _ComparsionUI;
+
+    /// <summary>Seconds from the player's arrival at the ending to the reference's ending animation, and to judging.</summary>
+    public const float ReferenceEndingDelay = 2f;
+    public const float JudgingDelay = 4f;
+
     /// <summary>Called by the game manager's set-up once the level exists: main menu, goal text, labels, rating prompts.</summary>
     public void Init()
     {
+        _BuildReference?.Init();
+        _ComparsionUI?.Init();
         SwitchPanel(Panel.MainMenu);
         if (TargetText is not null && GameManager.Instance?.Levels?.CurrentLevel is { } level)
         {
@@ -76,7 +91,12 @@ public sealed class UIManager : Component
                 break;
             case Panel.GamePlay:
                 Gameplay?.SetActive(true);
+                if (_BuildReference?.ReferenceAdjustAnim is { } adjust)
+                {
+                    adjust.Enabled = true;
+                }
                 SwipeTutorial?.SetActive(true);
+                _ComparsionUI?.GameObject.SetActive(false);
                 SettingsBtn?.SetActive(true);
                 RetryBtn?.SetActive(false);
                 break;
@@ -130,6 +150,28 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>Called by the ending as the player's doll arrives: the reference's ending animation after 2 s, judging after 4 s.</summary>
+    public void EndingReached()
+    {
+        DelayedCall(PlayReferenceEnding, ReferenceEndingDelay);
+        DelayedCall(StartJudging, JudgingDelay);
+    }
+
+    /// <summary>Opens the fix offer for a burning head; does nothing while the doll is not on fire. Bound by the scene.</summary>
+    public void ShowDollOnFirePanel()
+    {
+        if (GameManager.Instance?.Player?.BodyManager is not { IsOnFire: true } || DollFixOfferPanel is null)
+        {
+            return;
+        }
+        DollFixOfferPanel.FixAllDoll = false;
+        if (DollFixOfferPanel.PopupTitleText is { } title)
+        {
+            title.Value = "Your Doll is On Fire!";
+        }
+        DollFixOfferPanel.GameObject.SetActive(true);
+    }
+
     private GameObject? CashGroup => CashText?.Transform.Parent?.GameObject;
 
     private void ShowLevelComplete()
@@ -137,5 +179,24 @@ public sealed class UIManager : Component
         LevelCompletePanel?.SetActive(true);
         CashMultiplier?.Init();
         NextUnlock?.Setup();
+    }
+
+    private void PlayReferenceEnding()
+    {
+        var versus = GameManager.Instance?.Levels?.CurrentLevel is { HasAI: true };
+        if ((versus ? _BuildReference?.EndingTweener_MP : _BuildReference?.EndingTweener_SP) is { } ending)
+        {
+            ending.Enabled = true;
+        }
+    }
+
+    private void StartJudging()
+    {
+        if (_ComparsionUI is null)
+        {
+            return;
+        }
+        _ComparsionUI.GameObject.SetActive(true);
+        _ComparsionUI.StartComparing();
     }
 }

@@ -149,8 +149,12 @@ public sealed class PlayerManager : Component
         SwitchAnimation(AnimationsName.Idle);
     }
 
-    /// <summary>Called by the finish line when this runner crosses it.</summary>
-    public void ReachedFinishLine() => StopMoving();
+    /// <summary>Called by the finish line when this runner crosses it: stops, and hands the runner to the level's ending.</summary>
+    public void ReachedFinishLine()
+    {
+        StopMoving();
+        GameManager.Instance?.Levels?.CurrentLevel?.Ending?.EndingReached(_IsAI);
+    }
 
     /// <summary>Fires the animator trigger named after <paramref name="animationName"/>.</summary>
     public void SwitchAnimation(AnimationsName animationName) => _Anim?.SetTrigger(TriggerNames[(int)animationName]);

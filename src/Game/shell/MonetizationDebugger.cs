@@ -43,9 +43,7 @@ public sealed class MonetizationDebugger : Component
             _taps++;
             if (_taps == TapsNeeded)
             {
-                MobileToast.Show("Logs Enabled", false);
-                PlayerPrefs.SetInt("UseLogs", 1);
-                PlayerPrefs.Save();
+                AdConstants.EnableLogs();
             }
         }
     }

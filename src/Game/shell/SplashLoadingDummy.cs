@@ -23,6 +23,7 @@ public sealed class SplashLoadingDummy : SplashCallback
 
     public override void OnPolicyAccepted()
     {
+        AdsManager.Instance?.SetAppOpenAutoShow(true);
         Title?.SetActive(true);
         StartCoroutine(LoadNextLevel());
     }

@@ -9,7 +9,7 @@ namespace DollRunner.Game;
 public sealed class SplashManager : Component
 {
     /// <summary>Key of the stored acceptance (1 once accepted).</summary>
-    public const string PolicyKey = "PrivacyPolicy";
+    public const string PolicyKey = AdConstants.PolicyKey;
 
     /// <summary>Resource path of the policy panel shown on the first run.</summary>
     public const string PolicyPanelPath = "Prefabs/PolicyPanel";
@@ -28,7 +28,8 @@ public sealed class SplashManager : Component
         // App start: damaged settings go back to their defaults before anything plays.
         SettingsPanel.CheckStoredSettings();
         // A damaged value reads as "not accepted", with one warning, rather than as whatever it happens to hold.
-        if (StoredSwitch.ReadSwitch(PolicyKey, 0) == 1)
+        StoredSwitch.ReadSwitch(PolicyKey, 0);
+        if (AdConstants.PolicyAccepted)
         {
             OnPolicyAccepted();
             return;
@@ -53,8 +54,7 @@ public sealed class SplashManager : Component
     public void Accept()
     {
         OnPolicyAccepted();
-        PlayerPrefs.SetInt(PolicyKey, 1);
-        PlayerPrefs.Save();
+        AdConstants.AcceptPolicy();
         PolicyPanel?.SetActive(false);
     }
 

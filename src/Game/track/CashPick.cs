@@ -6,14 +6,14 @@ namespace DollRunner.Game;
 /// Cash on the track: the player's runner takes it (the AI collects nothing). The cash is stored at once and
 /// counted into the level's winnings, and a coin flies from where the pickup stood to the cash counter.
 /// </summary>
-public sealed class CashPick : Component
+public sealed class CashPick : RunnerContact
 {
     /// <summary>Cash granted.</summary>
     public int value = 20;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        if (!other.CompareTag("Player"))
+        if (!isPlayer)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace DollRunner.Game;
 /// swings both doors open; once the right door is open, the doll comes out repaired (smell, the reference
 /// outfit, the body). Until a reward, it offers the ad on every entry.
 /// </summary>
-public sealed class FashionHouse : Component
+public sealed class FashionHouse : RunnerContact
 {
     /// <summary>The ad placement of the fashion house.</summary>
     public const string Placement = "Fashion_House_Doll_Fix";
@@ -24,9 +24,9 @@ public sealed class FashionHouse : Component
 
     [NonSerialized] private Action? _reward;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        if (other.CompareTag("Player"))
+        if (isPlayer)
         {
             AdsManager.Instance?.ShowRewarded(_reward ??= Reward, Placement);
         }

@@ -6,16 +6,16 @@ namespace DollRunner.Game;
 /// A fire extinguisher on the track: touching it offers a rewarded ad, and the reward puts the doll's head fire
 /// out (and forgets the stored fire) before the extinguisher goes. Declined, it stays and offers again.
 /// </summary>
-public sealed class FireExtinguisher : Component
+public sealed class FireExtinguisher : RunnerContact
 {
     /// <summary>The ad placement of the extinguisher.</summary>
     public const string Placement = "Ramp_FireExtinguisher";
 
     [NonSerialized] private Action? _reward;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        if (!other.CompareTag("Player"))
+        if (!isPlayer)
         {
             return;
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DollRunner.Platform;
 
@@ -8,7 +7,7 @@ namespace DollRunner.Game;
 /// A knock-away obstacle: the player's runner sends it flying forward on a physics body, and it is gone 2 s later.
 /// How far it flies is its body's mass: an obstacle authored with a light body flies farther.
 /// </summary>
-public sealed class Hit : Component
+public sealed class Hit : RunnerContact
 {
     /// <summary>The impulse a runner gives the obstacle, along the world's forward axis.</summary>
     public static readonly Vector3 Impulse = new(0f, 0f, 1f);
@@ -22,9 +21,9 @@ public sealed class Hit : Component
     /// <summary>Authoring: takes the collider on this object.</summary>
     public void GetVal() => _collider = GetComponent<Collider>();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        if (!other.CompareTag("Player"))
+        if (!isPlayer)
         {
             return;
         }
@@ -34,12 +33,6 @@ public sealed class Hit : Component
         }
         var body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         body.AddForce(Impulse, ForceMode.Impulse);
-        StartCoroutine(HideLater());
-    }
-
-    private IEnumerator HideLater()
-    {
-        yield return new WaitForSeconds(VanishDelay);
-        GameObject.SetActive(false);
+        DelayedCall(static go => go.SetActive(false), GameObject, VanishDelay);
     }
 }

@@ -6,26 +6,24 @@ namespace DollRunner.Game;
 /// A stumbling block: a runner that touches it stumbles and turns smelly, every time. Only the player's runner
 /// is marked dirty (the ending stores that smell for the next levels) and only it makes the stumble heard.
 /// </summary>
-public sealed class Hurdle : Component
+public sealed class Hurdle : RunnerContact
 {
     public HurdleType type;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        var game = GameManager.Instance;
-        if (type != HurdleType.Stumble || game is null)
+        if (type != HurdleType.Stumble)
         {
             return;
         }
-        if (other.CompareTag("Player") && game.Player is { } player)
+        if (isPlayer)
         {
             SoundManager.Instance?.PlayOnShot(SoundType.Stumble, 1f);
-            Stumble(player);
-            player.IsDirty = true;
         }
-        else if (other.CompareTag("AI") && game.AI?.Manager is { } ai)
+        Stumble(runner);
+        if (isPlayer)
         {
-            Stumble(ai);
+            runner.IsDirty = true;
         }
     }
 

@@ -6,7 +6,7 @@ namespace DollRunner.Game;
 /// A booster on the track: the first runner to touch it jumps (or slides) to the booster's end point, with its
 /// own collider off in flight so it meets nothing on the way. A patch boosts once, for whichever runner.
 /// </summary>
-public sealed class JumpPatch : Component
+public sealed class JumpPatch : RunnerContact
 {
     public enum BoosterType
     {
@@ -43,19 +43,9 @@ public sealed class JumpPatch : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        var game = GameManager.Instance;
-        PlayerManager? runner = null;
-        if (other.CompareTag("Player"))
-        {
-            runner = game?.Player;
-        }
-        else if (other.CompareTag("AI"))
-        {
-            runner = game?.AI?.Manager;
-        }
-        if (runner is null || _spent)
+        if (_spent)
         {
             return;
         }

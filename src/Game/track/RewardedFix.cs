@@ -1,4 +1,3 @@
-using System.Collections;
 using DollRunner.Platform;
 
 namespace DollRunner.Game;
@@ -8,7 +7,7 @@ namespace DollRunner.Game;
 /// and the player's doll that touches it is repaired into that look, at once or, when <see cref="IsRewarded"/>,
 /// for a rewarded ad. The station reacts to one contact only: declined, it stays but no longer reacts.
 /// </summary>
-public sealed class RewardedFix : Component
+public sealed class RewardedFix : RunnerContact
 {
     /// <summary>The ad placement of a rewarded station.</summary>
     public const string Placement = "Ramp_Doll_Fix";
@@ -33,7 +32,7 @@ public sealed class RewardedFix : Component
     protected override void Start()
     {
         col = GetComponent<BoxCollider>();
-        StartCoroutine(SetupLater());
+        DelayedCall(static fix => fix.Setup(), this, SetupDelay);
     }
 
     /// <summary>Dresses the display doll in the level's reference outfit and skin colour.</summary>
@@ -53,9 +52,9 @@ public sealed class RewardedFix : Component
         activePlayer.UpdateBodyColor(level.BodyColor, true);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        if (!other.CompareTag("Player"))
+        if (!isPlayer)
         {
             return;
         }
@@ -93,11 +92,5 @@ public sealed class RewardedFix : Component
         }
         runner.BodyManager?.HappyAnimation();
         GameObject.SetActive(false);
-    }
-
-    private IEnumerator SetupLater()
-    {
-        yield return new WaitForSeconds(SetupDelay);
-        Setup();
     }
 }

@@ -6,40 +6,28 @@ namespace DollRunner.Game;
 /// The shower: a runner that passes under it is washed clean of its smell. The player also hears it, stops
 /// being dirty and loses the stored smell of the level's doll. It stays and washes on every pass.
 /// </summary>
-public sealed class TerrainPatch : Component
+public sealed class TerrainPatch : RunnerContact
 {
     /// <summary>Authored with the patch; the shower does not read it.</summary>
     public bool instantChange;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
-        var game = GameManager.Instance;
-        if (game is null)
+        if (!isPlayer)
         {
+            Wash(runner);
             return;
         }
-        if (other.CompareTag("Player"))
+        SoundManager.Instance?.PlayOnShot(SoundType.Showered, 1f);
+        Wash(runner);
+        runner.IsDirty = false;
+        if (GameManager.Instance?.Levels?.CurrentLevel is { } level)
         {
-            var player = game.Player;
-            if (player is null)
+            var key = PlayerManager.SmellyKey(level.LevelPlayerType);
+            if (PlayerPrefs.HasKey(key))
             {
-                return;
+                PlayerPrefs.DeleteKey(key);
             }
-            SoundManager.Instance?.PlayOnShot(SoundType.Showered, 1f);
-            Wash(player);
-            player.IsDirty = false;
-            if (game.Levels?.CurrentLevel is { } level)
-            {
-                var key = PlayerManager.SmellyKey(level.LevelPlayerType);
-                if (PlayerPrefs.HasKey(key))
-                {
-                    PlayerPrefs.DeleteKey(key);
-                }
-            }
-        }
-        else if (other.CompareTag("AI") && game.AI?.Manager is { } ai)
-        {
-            Wash(ai);
         }
     }
 

@@ -66,9 +66,16 @@ public static class LevelBuilder
         level.PlayerJudgePoint = Point(root.Transform, "PlayerJudgePoint", data.Ending.PlayerJudge);
         level.AIJudgePoint = Point(root.Transform, "AIJudgePoint", data.Ending.AIJudge);
         level.WinPoint = Point(root.Transform, "WinPoint", data.Ending.Win);
+        EndingStageBuilder.Build(level, data);
 
         level.Items = new Pickable?[data.ReferenceOutfit.Count];
-        new TrackBuild(level, data, content).BuildAll(data.Objects);
+        var build = new TrackBuild(level, data, content);
+        build.BuildAll(data.Objects);
+        // Judging waits for the doll check's approval, so a level whose file places none still gets one.
+        if (level.Ending is { DollChecker: null } && data.Objects.OfType<FinishLineData>().FirstOrDefault() is { } finish)
+        {
+            new DollCheckData { Position = finish.Position - new Vector3(0f, 0f, DollCheckData.DefaultDistance) }.Build(build);
+        }
         return level;
     }
 

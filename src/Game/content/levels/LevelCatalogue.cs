@@ -185,6 +185,7 @@ public sealed class LevelCatalogue
 
         var objectList = f.Array("objects", 1, 10000);
         var finishes = 0;
+        var checks = 0;
         n = 0;
         foreach (var o in objectList.EnumerateArray())
         {
@@ -193,6 +194,10 @@ public sealed class LevelCatalogue
             {
                 finishes++;
             }
+            if (obj is DollCheckData)
+            {
+                checks++;
+            }
             objects.Add(obj);
             n++;
         }
@@ -200,14 +205,24 @@ public sealed class LevelCatalogue
         {
             throw f.Error("objects", $"holds {finishes} finish lines; a level needs exactly one");
         }
+        // Judging waits for the one check's approval (a level that places none gets one before its finish).
+        if (checks > 1)
+        {
+            throw f.Error("objects", $"holds {checks} doll checks; a level has at most one");
+        }
         var check = new TrackCheck(shape, objects);
         foreach (var obj in objects)
         {
             obj.Check(check);
         }
 
-        var ending = f.Object("ending", "playerJudge", "aiJudge", "win");
-        var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max));
+        var ending = f.Object("ending", "playerJudge", "aiJudge", "win", "singlePlayer", "characters", "savingSlot");
+        var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max))
+        {
+            SinglePlayer = ending.Has("singlePlayer") ? ending.Vector("singlePlayer", min, max) : null,
+            Characters = ending.Has("characters") ? ending.Int("characters", 0, EndingStageBuilder.HouseCharacterCount) : 0,
+            SavingSlot = ending.Has("savingSlot") ? ending.Int("savingSlot", 1, 2) : 1,
+        };
 
         return new LevelData
         {

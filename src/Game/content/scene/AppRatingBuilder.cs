@@ -51,8 +51,7 @@ internal static class AppRatingBuilder
         }
         dialog.Stars = lit;
         dialog.NotNowButton = UiKit.Button(sheet.Transform, NotNow, null);
-        dialog.SubmitButton = UiKit.Button(sheet.Transform, Submit, null);
-        dialog.SubmitButton.IsMain = true;
+        dialog.SubmitButton = StarRatingBuilder.HideableButton(sheet.Transform, Submit);
         dialog.Root = root.GameObject;
         return rating;
     }

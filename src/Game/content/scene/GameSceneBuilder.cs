@@ -37,7 +37,9 @@ public static class GameSceneBuilder
         ui.CashOnCanvas = CoinsBuilder.CashOnCanvas(ui);
         MainMenuBuilder.Build(canvas.Transform, ui, buttons);
         ResultPanelBuilder.Build(canvas.Transform, ui, buttons);
-        ui.RefHolder = UiKit.Box(canvas.Transform, "RefHolder", UiBox.At(UiAnchor.TopLeft, 170f, -420f, 260f, 360f)).Transform;
+        ReferenceBuilder.Build(canvas.Transform, ui);
+        ComparisonBuilder.Build(canvas.Transform, ui);
+        DollFixOfferBuilder.Build(canvas.Transform, ui);
         SettingsPanelBuilder.Build(canvas.Transform, ui);
         StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);
@@ -45,6 +47,7 @@ public static class GameSceneBuilder
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();
         AdsManagerBuilder.Build(services);
+        AppOpenAdapterBuilder.Build();
         AppRatingBuilder.Build(services);
         ShellServicesBuilder.Build(services);
     }

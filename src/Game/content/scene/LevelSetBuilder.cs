@@ -57,6 +57,7 @@ internal static class LevelSetBuilder
                 var level = LevelBuilder.BuildTemplate(data, GeneratedContent.Track);
                 // A level can restore any item of its doll without a pickable (save slots, the doll fix).
                 level.ItemsToLoad = [.. GeneratedContent.Wardrobe.Holders((DollKind)(int)level.LevelPlayerType)];
+                level.Ref = ReferenceBuilder.Template(resources, level.LevelPlayerType);
                 return level.GameObject;
             });
         }

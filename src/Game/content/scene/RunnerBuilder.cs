@@ -69,6 +69,7 @@ internal static class RunnerBuilder
         {
             refs.Cart = CartBuilder.Build(parts, GeneratedContent.Track);
         }
+        KickEffect.Attach(parts, GeneratedContent.Dolls.EffectMaterial);
         parts.Root.SetActive(false);
         return refs;
     }

@@ -27,12 +27,13 @@ internal static class SettingsPanelBuilder
         UiKit.Label(card.Transform, Title);
         panel.Panel = card.Transform;
 
-        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 250f);
-        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 60f);
-        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -130f);
+        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 215f);
+        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 30f);
+        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -155f);
         panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
         panel.closeButton = UiKit.Button(card.Transform, Close, null);
         panel.closeButton.IsMain = true;
+        PrivacyOptionsBuilder.Build(card.Transform);
 
         root.GameObject.SetActive(false);
         // The HUD's settings button opens the popup; activating it is what opens it.

@@ -1,0 +1,9 @@
+namespace DollRunner.Desktop;
+
+/// <summary>A gamepad arriving or leaving between two frames.</summary>
+public enum GamepadChange
+{
+    None,
+    PluggedIn,
+    PluggedOut,
+}

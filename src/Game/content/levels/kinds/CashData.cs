@@ -1,0 +1,56 @@
+using System.Numerics;
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Content;
+
+/// <summary>A gold coin on the track, worth "value" cash (default 20); also the coins of the swinging rows.</summary>
+public sealed record CashData : TrackObjectData
+{
+    public static readonly TrackObjectKind Kind = new("Cash", Read, "value");
+
+    public const int DefaultValue = 20;
+    public const int MaxValue = 1000;
+
+    public const float Height = 0.95f;
+
+    private static readonly Color Gold = new(1f, 0.8f, 0.22f);
+    private static readonly Color Rim = new(0.86f, 0.58f, 0.12f);
+    private static readonly Color Shine = new(1f, 0.94f, 0.6f);
+
+    public int Value { get; init; } = DefaultValue;
+
+    public override string KindName => Kind.Name;
+
+    private static CashData Read(TrackValues v) => new() { Value = v.Int("value", 1, MaxValue, DefaultValue) };
+
+    public override GameObject Build(TrackBuild build) => Coin(build.Content, build.Root, "Cash", Position, Value).GameObject;
+
+    /// <summary>One coin worth <paramref name="value"/>.</summary>
+    public static CashPick Coin(TrackContent content, Transform parent, string name, Vector3 position, int value)
+    {
+        var go = PropKit.Node(parent, name, position);
+        var cash = go.AddComponent<CashPick>();
+        cash.value = value;
+        TrackBuild.Trigger(go, new Vector3(1.1f, 1.8f, 0.8f));
+        PropKit.Model(content, go.Transform, "Coin", new Vector3(0f, Height, 0f), "Cash Coin", m =>
+        {
+            // Standing on its edge, facing the runner.
+            m.Add(Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.9f), Rim, new Vector3(90f, 0f, 0f));
+            m.Add(Shape.Cylinder, new Vector3(0f, 0f, -0.03f), new Vector3(0.68f, 0.06f, 0.68f), Gold, new Vector3(90f, 0f, 0f));
+            m.Add(Shape.Cube, new Vector3(0f, 0f, -0.07f), new Vector3(0.1f, 0.42f, 0.02f), Shine);
+            m.Add(Shape.Cube, new Vector3(-0.18f, 0.16f, -0.07f), new Vector3(0.06f, 0.16f, 0.02f), Shine, new Vector3(0f, 0f, 45f));
+        });
+        return cash;
+    }
+
+    /// <summary>A row of <paramref name="count"/> coins, <paramref name="spacing"/> apart along the track, for a wave to swing.</summary>
+    public static Transform[] Row(TrackContent content, Transform row, int count, float spacing, int value)
+    {
+        var items = new Transform[count];
+        for (var i = 0; i < count; i++)
+        {
+            items[i] = Coin(content, row, "Cash " + i, new Vector3(0f, 0f, i * spacing), value).Transform;
+        }
+        return items;
+    }
+}

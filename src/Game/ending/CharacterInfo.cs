@@ -1,0 +1,9 @@
+namespace DollRunner.Game;
+
+/// <summary>A doll shown with the doll box, in the outfit of one save slot.</summary>
+public sealed class CharacterInfo
+{
+    public BodyManager? Character;
+    public PlayerType CharactersType;
+    public int SavingSlot = 1;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace DollRunner.Game.Tests;
+
+public sealed class DollFixOfferTests : EndingTest
+{
+    /// <summary>Runs level <paramref name="level"/>'s undressed doll into the check, which opens the offer.</summary>
+    private void Reject(int level, bool ads = false)
+    {
+        StartLevel(level, ads);
+        Player.BodyManager!.FixFire(true);
+        SkipAhead();
+        RunToFinish();
+        Assert.True(Offer.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SoloGirl, "Fix Her", 1f, "SadIdle")]
+    [InlineData(SoloBoy, "Fix Him", 1f, "SadIdle")]
+    [InlineData(VersusBaby, "Fix Him", 1.3f, "LoserCry")]
+    public void TheOffer_ShowsTheDollCrying_BesideTheReference_LabelledForItsDoll(int level, string label, float scale, string pose)
+    {
+        Reject(level);
+        Tick(1f);
+
+        Assert.Equal(label, Offer.FixBtnText!.Value);
+        var doll = Offer.mainDoll!;
+        Assert.Equal(Offer.DollHolder, doll.Transform.Parent);
+        Assert.Equal(new Vector3(scale), doll.Transform.LocalScale);
+        Assert.Equal(pose, Offer.mainDollRef!._Anim!.CurrentStateName);
+        Assert.True(Offer.mainDollRef.Tears_Left!.IsPlaying);
+        Assert.Equal(Offer.DollRefHolder, Offer.refDoll!.Transform.Parent);
+        Assert.False(UI.RefHolder!.GameObject.ActiveSelf);
+        Assert.True(Offer.DollCamera!.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.One, Offer.Popup!.LocalScale);
+    }
+
+    [Theory]
+    // Torso x scale (1 = normal), head x scale (1 = normal), the copy's size.
+    [InlineData(3.5f, 1f, 0.5f)]
+    [InlineData(3.5f, 1.8f, 0.25f)]
+    [InlineData(1f, 3f, 2f / 3f)]
+    [InlineData(1f, 1f, 1f)]
+    public void AShapedDoll_IsShrunkToFitThePopup(float torso, float head, float size)
+    {
+        StartLevel(SoloGirl);
+        var body = Player.BodyManager!;
+        body._Spine.IsNormal = torso == 1f;
+        body._Spine.Part!.LocalScale = new Vector3(torso);
+        body._Head.IsNormal = head == 1f;
+        body._Head.Part!.LocalScale = new Vector3(head);
+        SkipAhead();
+        RunToFinish();
+
+        Assert.Equal(size, Offer.mainDoll!.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void LongLegs_AreShownAtTheirNormalLength()
+    {
+        StartLevel(SoloGirl);
+        var body = Player.BodyManager!;
+        body._Left_Leg.IsNormal = false;
+        body._Left_Leg.Part!.LocalScale = new Vector3(1.8f);
+        body._Right_Leg.Part!.LocalScale = new Vector3(1.8f);
+        SkipAhead();
+        RunToFinish();
+
+        Assert.Equal(Vector3.One, Offer.mainDoll!._Left_Leg.Part!.LocalScale);
+        Assert.Equal(Vector3.One, Offer.mainDoll._Right_Leg.Part!.LocalScale);
+    }
+
+    [Fact]
+    public void Fix_WatchedToTheEnd_DressesTheDoll_ApprovesIt_AndTheEndingGoesOn()
+    {
+        Reject(SoloGirl, ads: true);
+        var copy = Offer.mainDoll!.GameObject;
+
+        Press("FixBtn");
+        Tick(Network.RewardedSeconds + 0.5f);
+
+        Assert.False(Offer.GameObject.ActiveSelf);
+        Assert.True(copy.IsDestroyed);
+        Assert.True(UI.RefHolder!.GameObject.ActiveSelf);
+        Assert.True(Checker.IsDollApproved);
+        Assert.True(Ending.isPlayerReached);
+        foreach (var item in Level.ItemToWear)
+        {
+            Assert.True(ComparisonManager.Matches(item, Player.WearableManager!.ImprovedManager));
+        }
+    }
+
+    [Fact]
+    public void Fix_ClosedBeforeTheReward_LeavesTheOfferOpen_AndNothingFixed()
+    {
+        Reject(SoloGirl, ads: true);
+
+        Press("FixBtn");
+        Tick(1f);
+        Network.Screen!.Close();
+        Tick(1f);
+
+        Assert.True(Offer.GameObject.ActiveSelf);
+        Assert.False(Checker.IsDollApproved);
+        Assert.False(Ending.isPlayerReached);
+    }
+
+    [Fact]
+    public void Skip_OnTheFirstLevel_ShowsNoInterstitial_AndTheRejectedDollGoesOnToJudging()
+    {
+        Reject(SoloGirl, ads: true);
+        Tick(10f);
+
+        Press("NoThanksBtn");
+        Tick(1f);
+
+        Assert.False(Offer.GameObject.ActiveSelf);
+        Assert.False(Network.Screen!.IsShowing);
+        Assert.True(Checker.IsDollApproved);
+        Assert.True(Ending.isPlayerReached);
+        TickUntil(() => Comparison.GameObject.ActiveSelf, 4f, "judging");
+    }
+
+    [Fact]
+    public void Skip_OnALaterLevel_ShowsTheFinishLineInterstitial()
+    {
+        Reject(SoloBoy, ads: true);
+        Tick(10f);
+
+        Press("NoThanksBtn");
+
+        Assert.True(Network.Screen!.IsShowing);
+        Assert.Equal(DollFixOffer.SkipPlacement, AnalyticsManager.PlacementName);
+    }
+
+    [Fact]
+    public void TheBurningHeadOffer_PutsOutTheFire_AndSkippingOnlyCloses()
+    {
+        // The second level lights the doll's head at its start.
+        StartLevel(VersusGirl, ads: true);
+        Assert.True(Player.BodyManager!.IsOnFire);
+
+        UI.ShowDollOnFirePanel();
+        Assert.Equal("Your Doll is On Fire!", Offer.PopupTitleText!.Value);
+        Assert.False(Offer.FixAllDoll);
+        Assert.Null(Offer.refDoll);
+        Offer.BUTTON_Fix();
+        Tick(Network.RewardedSeconds + 0.5f);
+
+        Assert.False(Player.BodyManager.IsOnFire);
+        Assert.Equal(0, PlayerPrefs.GetInt("Girl_IsOnFire", 0));
+        Assert.False(Offer.GameObject.ActiveSelf);
+        Assert.False(Checker.IsDollApproved);
+    }
+
+    [Fact]
+    public void TheBurningHeadOffer_StaysShut_WhileTheDollIsNotOnFire()
+    {
+        StartLevel(SoloGirl);
+
+        UI.ShowDollOnFirePanel();
+
+        Assert.False(Offer.GameObject.ActiveSelf);
+    }
+}

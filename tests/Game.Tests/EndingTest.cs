@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace DollRunner.Game.Tests;
+
+/// <summary>Base of the ending's tests: starts a real level, dresses runners, skips most of the road and runs to judging.</summary>
+public abstract class EndingTest : GameTest
+{
+    protected static Level Level => Game.Levels!.CurrentLevel!;
+    protected static EndingManager Ending => Level.Ending!;
+    protected static DollChecker Checker => Ending.DollChecker!;
+    protected static ComparisonManager Comparison => UI._ComparsionUI!;
+    protected static DollFixOffer Offer => UI.DollFixOfferPanel!;
+    protected static PlayerManager Player => Game.Player!;
+    protected static PlayerManager Rival => Game.AI!.Manager!;
+
+    /// <summary>Catalogue entries by what they are: the shipped levels' order.</summary>
+    protected const int SoloGirl = 0;
+    protected const int VersusGirl = 1;
+    protected const int SoloBoy = 2;
+    protected const int VersusBaby = 3;
+    protected const int ItemLevel = 5;
+
+    /// <summary>Loads catalogue level <paramref name="level"/>, presses Play, waits out a race's preview and touches to run.</summary>
+    protected void StartLevel(int level, bool ads = false)
+    {
+        GameData.VisibleLevelId = level + 1;
+        GameData.LevelNo = level;
+        if (ads)
+        {
+            LoadGameWithAds();
+        }
+        else
+        {
+            LoadGame();
+        }
+        Press("PlayBtn");
+        if (Level.HasAI)
+        {
+            Tick(3.1f);
+        }
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+    }
+
+    /// <summary>Puts the level's reference outfit on <paramref name="runner"/>, colours and all.</summary>
+    protected static void DressAsReference(PlayerManager runner)
+    {
+        foreach (var item in Level.ItemToWear)
+        {
+            runner.WearableManager!.UpdateItems(item, null, false);
+        }
+    }
+
+    /// <summary>Moves the player's runner forward to <paramref name="metresBeforeFinish"/> before the finish line.</summary>
+    protected static void SkipAhead(float metresBeforeFinish = 12f)
+    {
+        var finish = Level.Finish!.Transform.Position.Z;
+        var p = Player.Transform.Position;
+        Player.Transform.Position = new Vector3(p.X, p.Y, finish - metresBeforeFinish);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, failing after <paramref name="limit"/> seconds.</summary>
+    protected void TickUntil(Func<bool> done, float limit, string what)
+    {
+        for (var t = 0f; t < limit; t += Frame)
+        {
+            if (done())
+            {
+                return;
+            }
+            World.Frame(Frame);
+        }
+        Assert.Fail($"{what} did not happen within {limit} s");
+    }
+
+    /// <summary>Runs until the player's runner has stopped at the finish line.</summary>
+    protected void RunToFinish(float limit = 20f) =>
+        TickUntil(() => !Player._IsMoving && !Player._AllowInput, limit, "the player reaching the finish");
+}

@@ -1,0 +1,115 @@
+namespace DollRunner.Game.Tests;
+
+/// <summary>The scene's ad adapters, the analytics activation at app load, and the callback guard.</summary>
+public sealed class SceneAdapterTests : GameTest
+{
+    private static AppOpenAdapter? Adapter => EngineObject.FindObjectOfType<AppOpenAdapter>(includeInactive: true);
+
+    [Fact]
+    public void AppOpenAdapter_ATouchInTheFirstSecondCountsNot_OneAfterItEndsTheAutoShowForTheRun()
+    {
+        PlayerPrefs.SetInt(AdsManager.FirstLaunchKey, 1);
+        LoadGame();
+        Ads.SetAppOpenAutoShow(true);
+        Assert.True(Ads.MediationNetwork!.ShowAppOpenOnLoad);
+
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        Assert.True(AppOpenAdapter.flag);
+        Assert.True(Adapter!.GameObject.ActiveSelf);
+
+        Tick(1f);
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        Assert.False(AppOpenAdapter.flag);
+        Assert.False(Adapter!.GameObject.ActiveSelf);
+        Assert.False(Ads.MediationNetwork.ShowAppOpenOnLoad);
+
+        World.Scenes.Load(GameScenes.GameScene);
+        RunFrame();
+        Assert.False(Adapter!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RewardedAdapter_WithAnEmptyReward_StillRequestsAndShowsTheAd()
+    {
+        LoadGameWithAds();
+        var adapter = new GameObject("RewardButton").AddComponent<RewardedAdAdapter>();
+        adapter.PlacementName = "Shop_Coins";
+
+        adapter.CallRewardedAd();
+        Assert.True(Network.Screen!.ShowingRewarded);
+        Tick(Network.RewardedSeconds + 0.1f);
+
+        Assert.Equal("Shop_Coins", AnalyticsManager.PlacementName);
+        Assert.Null(Ads.OnRewardComplete);
+    }
+
+    [Fact]
+    public void RewardedAdapter_RunsItsSceneEvent_WhenTheRewardIsEarned()
+    {
+        LoadGameWithAds();
+        var adapter = new GameObject("RewardButton").AddComponent<RewardedAdAdapter>();
+        var earned = 0;
+        adapter.OnRewardComplete.AddListener(() => earned++);
+
+        adapter.CallRewardedAd();
+        Tick(Network.RewardedSeconds + 0.1f);
+
+        Assert.Equal(1, earned);
+    }
+
+    [Fact]
+    public void PrivacyPolicyButton_OpensThePolicyPage()
+    {
+        LoadGame();
+        new GameObject("PolicyButton").AddComponent<PrivacyPolicyBtn>().VisitWebsite();
+
+        Assert.Equal([AdsManagerBuilder.PrivacyPolicyAddress], DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void AnalyticsActivation_CountsTheFirstRunAsAnUpdate_OnceOnly()
+    {
+        Assert.True(AnalyticsActivator.Configuration!.HandleFirstActivationAsUpdate);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", AnalyticsActivator.Configuration.ApiKey);
+        Assert.Equal(0, PlayerPrefs.GetInt(AnalyticsActivator.FirstLaunchKey, 1));
+
+        RestartWorld();
+
+        Assert.False(AnalyticsActivator.Configuration!.HandleFirstActivationAsUpdate);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SafeCallback_KeepsAnErrorFromEscaping(bool useLogs)
+    {
+        LoadGame();
+        PlayerPrefs.SetInt(AdConstants.UseLogsKey, useLogs ? 1 : 0);
+        AnalyticsManager.PlacementName = "FinishLine";
+        var errors = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
+        try
+        {
+            SafeCallback.Execute(() => throw new InvalidOperationException("bad reward"));
+            SafeCallback.Execute(null);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        if (useLogs)
+        {
+            Assert.Equal("Ads: Dispatcher : Message = bad reward, Scene = Game, AdPlacement = FinishLine.\n", errors[0]);
+            Assert.Equal(2, errors.Count);
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Assert.Single(AnalyticsManager.Recorded, e => e.Name == "Error");
+        }
+    }
+}

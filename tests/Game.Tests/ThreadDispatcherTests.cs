@@ -1,0 +1,110 @@
+namespace DollRunner.Game.Tests;
+
+/// <summary>The main-thread dispatcher: callbacks posted from other threads run after the frame's updates, in order, each on its own.</summary>
+public sealed class ThreadDispatcherTests : GameTest
+{
+    private sealed class UpdateRecorder : Component
+    {
+        public List<string>? Into;
+
+        protected override void Update() => Into?.Add("update");
+    }
+
+    private readonly List<string> _calls = new();
+
+    private void Start()
+    {
+        LoadGame();
+        var go = new GameObject("Recorder");
+        go.AddComponent<UpdateRecorder>().Into = _calls;
+        RunFrame();
+        _calls.Clear();
+    }
+
+    private static void PostFromAnotherThread(Action action)
+    {
+        var thread = new Thread(() => ThreadDispatcher.Enqueue(action));
+        thread.Start();
+        thread.Join();
+    }
+
+    [Fact]
+    public void TwoCallbacksFromOtherThreads_RunAfterThatFramesUpdates_InTheOrderPosted()
+    {
+        Start();
+        var threads = new List<int>();
+        PostFromAnotherThread(() => { _calls.Add("first"); threads.Add(Environment.CurrentManagedThreadId); });
+        PostFromAnotherThread(() => { _calls.Add("second"); threads.Add(Environment.CurrentManagedThreadId); });
+        Assert.Empty(_calls);
+
+        RunFrame();
+
+        Assert.Equal(["update", "first", "second"], _calls);
+        Assert.All(threads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AThrowingCallback_IsLoggedOrReported_AndTheNextOneStillRuns(bool useLogs)
+    {
+        Start();
+        PlayerPrefs.SetInt(AdConstants.UseLogsKey, useLogs ? 1 : 0);
+        var errors = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
+        try
+        {
+            PostFromAnotherThread(() => throw new InvalidOperationException("boom"));
+            PostFromAnotherThread(() => _calls.Add("next"));
+            RunFrame();
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        Assert.Contains("next", _calls);
+        var reported = AnalyticsManager.Recorded.Where(e => e.Name == "Error").ToList();
+        if (useLogs)
+        {
+            Assert.StartsWith("Ads: Dispatcher : Message = boom", Assert.Single(errors));
+            Assert.Empty(reported);
+        }
+        else
+        {
+            Assert.Empty(errors);
+            Assert.Contains("\"name\":\"Dispatcher\"", Assert.Single(reported).Parameters);
+        }
+    }
+
+    [Fact]
+    public void ACallbackThatPosts_DoesNotBlock_AndItsPostRunsInTheSameDrain()
+    {
+        Start();
+        PostFromAnotherThread(() =>
+        {
+            _calls.Add("outer");
+            ThreadDispatcher.Enqueue(() => _calls.Add("inner"));
+        });
+
+        RunFrame();
+
+        Assert.Equal(["update", "outer", "inner"], _calls);
+        Assert.Equal(0, ThreadDispatcher.PendingCount);
+    }
+
+    [Fact]
+    public void AnEmptyFrame_AllocatesNothingInTheDispatcher()
+    {
+        Start();
+        ThreadDispatcher.Drain();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            ThreadDispatcher.Drain();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
