@@ -205,6 +205,21 @@ public sealed class AutoPlayer : Component
         }
         var desired = take?.X ?? cash?.X ?? at.X;
         var horizon = take is null ? at.Z + Lookahead * 0.5f : take.Z + 0.5f;
+        if (take is not null && !IsFree(desired, at.Z, horizon))
+        {
+            // Something to avoid stands beside the target: touch the target with the edge furthest from it.
+            var reach = take.HalfWidth + 0.3f;
+            for (var d = 0.1f; d <= reach + 0.01f; d += 0.1f)
+            {
+                foreach (var x in (ReadOnlySpan<float>)[desired - d, desired + d])
+                {
+                    if (x >= low && x <= high && IsFree(x, at.Z, horizon))
+                    {
+                        return x;
+                    }
+                }
+            }
+        }
         return Clear(desired, at, horizon, low, high, take is not null);
     }
 

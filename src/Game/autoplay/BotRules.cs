@@ -21,6 +21,8 @@ public static class BotRules
         Collect<PaintPool>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<Hurdle>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Take),
         Collect<Hit>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
+        // A booster takes the runner off the ground (or low under things) and past whatever stands in its flight.
+        Collect<JumpPatch>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<CashPick>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.TakeIfFree : BotIntent.Ignore),
         Collect<TerrainPatch>(Repair),
         Collect<FireExtinguisher>(Repair),
