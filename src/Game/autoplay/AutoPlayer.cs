@@ -43,6 +43,8 @@ public sealed class AutoPlayer : Component
     private Button? _tapping;
     private bool _multiplied;
     private bool _counted;
+    private bool _offerAnswered;
+    private TestAdScreens? _adScreens;
 
     /// <summary>The targets of this level, nearest the start first (built when the run starts).</summary>
     public IReadOnlyList<BotTarget> PlanTargets => _plan;
@@ -66,13 +68,28 @@ public sealed class AutoPlayer : Component
             _tapping = null;
             return;
         }
-        var screen = VisibleScreen(ui);
-        if (screen != _screen)
+        // The contrary bot refuses every rewarded ad it is offered: it closes the ad before the reward.
+        if (Mode == AutoPlayMode.Contrary && AdScreens() is { ShowingRewarded: true, CloseButton: { } close })
         {
-            _screen = screen;
-            _screenTime = 0f;
+            Track(close.GameObject);
+            TapWhenRead(close.Transform);
+            return;
         }
-        _screenTime += Time.UnscaledDeltaTime;
+        // Popups over the screens come first, as they take the taps.
+        if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
+        {
+            Track(rating);
+            TapWhenRead(rating.Transform.FindDeep("LaterBtn"));
+            return;
+        }
+        if (ui.DollFixOfferPanel is { } offer && offer.GameObject.ActiveInHierarchy)
+        {
+            Track(offer.GameObject);
+            FixOffer(offer);
+            return;
+        }
+        var screen = VisibleScreen(ui);
+        Track(screen);
 
         if (screen == ui.MainMenu)
         {
@@ -95,6 +112,38 @@ public sealed class AutoPlayer : Component
             }
             TapWhenRead(ui.LevelFailPanel!.Transform.FindDeep("ActionBtn"));
         }
+    }
+
+    private TestAdScreens? AdScreens()
+    {
+        if (_adScreens is null && AdsManager.Instance is { } ads)
+        {
+            _adScreens = ads.GetComponentInChildren<TestAdScreens>(includeInactive: true);
+        }
+        return _adScreens;
+    }
+
+    /// <summary>Notes which screen or popup is in front, and for how long, so the bot reads it before it taps.</summary>
+    private void Track(GameObject? screen)
+    {
+        if (screen != _screen)
+        {
+            _screen = screen;
+            _screenTime = 0f;
+        }
+        _screenTime += Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>The fix offer at the doll check: the bot watches the ad to fix its doll; the contrary bot declines.</summary>
+    private void FixOffer(DollFixOffer offer)
+    {
+        if (_offerAnswered || _screenTime < DollFixOffer.PopSeconds + ReadSeconds)
+        {
+            return;
+        }
+        // Without an ad to watch, the fix cannot be had: decline rather than wait for ever.
+        var fix = Mode == AutoPlayMode.Right && AdsManager.Instance is { HasRewarded: true };
+        _offerAnswered = TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false);
     }
 
     private static GameObject? VisibleScreen(UIManager ui)
@@ -142,8 +191,8 @@ public sealed class AutoPlayer : Component
         }
         else if (player.Transform.Position.Z > 1f)
         {
-            // Stopped on the track after running: the finish (or a station's ad) holds it. Lift at the finish only.
-            if (!movement.CanMoveForword || IsPastFinish(player))
+            // Stopped on the track after running: the finish, a station's ad or a dance holds it. Lift at the finish only.
+            if (IsPastFinish(player))
             {
                 LiftFinger();
                 _finished = true;
@@ -168,6 +217,13 @@ public sealed class AutoPlayer : Component
         var side = Math.Clamp((desired - at.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
         var width = Math.Max(1, Screen.Width);
         var fingerSpeed = side / perStepGain * width / step;
+        if (!FixedTouchField.Pressed)
+        {
+            // The touch went to something over the touch area (an ad's overlay): put the finger down again.
+            LiftFinger();
+            PutFingerDown();
+            return;
+        }
         var next = _finger + new Vector2(fingerSpeed * Time.DeltaTime, 0f);
         if (next.X < width * 0.12f || next.X > width * 0.88f)
         {
