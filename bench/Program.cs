@@ -9,8 +9,11 @@ public static class Program
         ("frame", "one engine frame: 1,000 objects, 200 tweens, 100 moving triggers", _ => FrameBench.Run()),
         ("instantiate", "copying a doll-like hierarchy, microseconds per copy", _ => InstantiateBench.Run()),
         ("reload", "reloading the game scene as a level transition does, milliseconds per reload", ReloadBench.Run),
+        ("track", "a race through the densest level of track objects against the same race without them, per frame", TrackBench.Run),
+        ("stations", "frame logic of a run: the plain race against the level dense with every station, hazard, booster and cash kind", StationsBench.Run),
         ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
         ("tween", "tween engine against a hand-written lerp loop over 10,000 and 64,000 values, ratio and bytes per frame", TweenBench.Run),
+        ("ads", "main-thread dispatcher per posted callback and per empty frame; ads start-up routine length (median of N runs, default 3)", AdsBench.Run),
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
         ("render", "demo scene frames per second at 540x960, engine against a bare raylib loop (needs a display)", RenderBench.Run),
     ];

@@ -60,6 +60,15 @@ public sealed class GameHost
     /// <summary>The pause state (Esc, lost focus).</summary>
     public PauseController Pause { get; }
 
+    /// <summary>Records this run's inputs (<c>--record</c>); null records nothing.</summary>
+    public ReplayRecorder? Recorder { get; init; }
+
+    /// <summary>Plays a recorded run's inputs instead of the player's (<c>--replay</c>); null plays live.</summary>
+    public ReplayPlayer? Player { get; init; }
+
+    /// <summary>Called before each world frame, after the input is posted (the simulated SDKs' clock-driven answers).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>Which keys do what (the controls file in the data folder, or the defaults).</summary>
     public KeyBindings Bindings { get; init; } = KeyBindings.Default;
 
@@ -88,7 +97,8 @@ public sealed class GameHost
         }
         // raylib's own info lines are noise next to ours; its warnings still show.
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // A recorded run's pointer positions are pixels of its window, so that window keeps its size.
+        SetConfigFlags(Recorder is null && Player is null ? ConfigFlags.ResizableWindow : 0);
         InitWindow(_options.Width, _options.Height, Title);
         if (!IsWindowReady())
         {
@@ -227,21 +237,43 @@ public sealed class GameHost
         NoteSize(sample.ScreenSize);
         ApplyScreenSize(sample.ScreenSize);
 
-        HandleHostKeys(sample);
-        // While the game plays itself the mouse stays out of it: a hovering cursor would move the bot's finger.
-        if (!Pause.Paused && !_options.AutoPlay)
+        if (Player is not null)
         {
-            _pointers.Update(sample, dt, _events);
+            // A replay's inputs stand in for the player's; keys pressed meanwhile are dropped, closing still works.
+            while (GetKeyPressed() != 0)
+            {
+            }
+            Player.Apply(FramesRun, _world, Pause, out var muteToggles);
+            if ((muteToggles & 1) == 1)
+            {
+                Muted = !Muted;
+            }
         }
-        for (var i = 0; i < _events.Count; i++)
+        else
         {
-            _world.Input.Post(_events[i]);
+            if (Recorder is not null)
+            {
+                Recorder.Frame = FramesRun;
+            }
+            var (background, paused, muted) = (Pause.InBackground, Pause.Paused, Muted);
+            HandleHostKeys(sample);
+            RecordHostChanges(background, paused, muted);
+            // While the game plays itself the mouse stays out of it: a hovering cursor would move the bot's finger.
+            if (!Pause.Paused && !_options.AutoPlay)
+            {
+                _pointers.Update(sample, dt, _events);
+            }
+            for (var i = 0; i < _events.Count; i++)
+            {
+                _world.Input.Post(_events[i]);
+            }
+            _events.Clear();
+            for (var i = 0; i < _submits && !Pause.Paused; i++)
+            {
+                _world.Input.PostSubmit();
+            }
         }
-        _events.Clear();
-        for (var i = 0; i < _submits && !Pause.Paused; i++)
-        {
-            _world.Input.PostSubmit();
-        }
+        BeforeFrame?.Invoke();
 
         Pause.Hold();
         ApplyQuality();
@@ -265,6 +297,29 @@ public sealed class GameHost
         }
         EndDrawing();
         NoteFirstDrawOfScene();
+    }
+
+    // What the host did to the game this frame, in the order a replay must do it again.
+    private void RecordHostChanges(bool wasInBackground, bool wasPaused, bool wasMuted)
+    {
+        if (Recorder is null)
+        {
+            return;
+        }
+        if (wasInBackground != Pause.InBackground)
+        {
+            Recorder.Host(Pause.InBackground ? ReplayEventKind.Blur : ReplayEventKind.Focus);
+        }
+        // Going to the background pauses by itself; any other change of pause is the player's.
+        var pausedByFocus = !wasInBackground && Pause.InBackground && Pause.Paused;
+        if (wasPaused != Pause.Paused && !pausedByFocus)
+        {
+            Recorder.Host(Pause.Paused ? ReplayEventKind.Pause : ReplayEventKind.Resume);
+        }
+        if (wasMuted != Muted)
+        {
+            Recorder.Host(Muted ? ReplayEventKind.Mute : ReplayEventKind.Unmute);
+        }
     }
 
     private void NoteFirstDrawOfScene()
@@ -326,7 +381,11 @@ public sealed class GameHost
                 Log.Info("gamepad disconnected.");
                 break;
         }
-        if (fullscreen)
+        if (fullscreen && (Recorder is not null || Player is not null))
+        {
+            Log.Info("fullscreen stays off while a run is recorded or replayed: its inputs are pixels of this window.");
+        }
+        else if (fullscreen)
         {
             ToggleBorderlessWindowed();
             Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on." : "fullscreen off.");

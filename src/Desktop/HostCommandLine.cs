@@ -119,6 +119,12 @@ public static class HostCommandLine
             HelpName = "url",
             CustomParser = ParseRemoteConfig,
         };
+        var showcase = new Option<Game.AdShowcaseKind>("--ad-showcase")
+        {
+            Description = "Ask for one test ad once the networks are ready: mrec, interstitial, rewarded, or rewarded-early (closed after 2 s)",
+            HelpName = "kind",
+            CustomParser = ParseShowcase,
+        };
         var consentRegion = new Option<string?>("--consent-region")
         {
             Description = "The player's two-letter region, which decides whether the consent form is asked (e.g. DE, US) [default: the system's]",
@@ -129,11 +135,57 @@ public static class HostCommandLine
         {
             Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record this run (its starting save, device facts and every input) to a replay file; implies --fixed-step",
+            HelpName = "file",
+            CustomParser = r => ParseFilePath(r, mustExist: false),
+        };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "With --replay: play it without a window, as fast as it goes, and print where it ended",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded run back, frame for frame, at its recorded window size and step; your saved game is not touched",
+            HelpName = "file",
+            CustomParser = r => ParseFilePath(r, mustExist: true),
+        };
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, autoplay,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless,
         };
+        root.Validators.Add(r =>
+        {
+            var recording = r.GetValue(record) is not null;
+            var replaying = r.GetValue(replay) is not null;
+            if (recording && replaying)
+            {
+                r.AddError("--record and --replay cannot be given together.");
+            }
+            else if ((recording || replaying) && r.GetValue(remoteConfig) is not null)
+            {
+                // A fetch over the network answers when it likes, so the run could not be played back the same.
+                r.AddError($"--remote-config cannot be used with {(recording ? "--record" : "--replay")}: a run that fetches over the network does not replay the same.");
+            }
+            else if (replaying && r.GetValue(autoplay))
+            {
+                r.AddError("--autoplay cannot be used with --replay: the replay's own inputs play.");
+            }
+            else if ((recording || replaying) && r.GetValue(fullscreen))
+            {
+                r.AddError("--fullscreen cannot be used with --record or --replay: a run's inputs are pixels of its window.");
+            }
+            else if (r.GetValue(headless) && !replaying)
+            {
+                r.AddError("--headless goes with --replay FILE.");
+            }
+            else if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
+            {
+                r.AddError("--screenshot needs a window: drop --headless to take one.");
+            }
+        });
         HostOptions? options = null;
         root.SetAction(result =>
         {
@@ -154,8 +206,16 @@ public static class HostCommandLine
                 AdMode = result.GetValue(ads),
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
+                AdShowcase = result.GetValue(showcase),
                 AutoPlay = result.GetValue(autoplay),
+                RecordPath = result.GetValue(record),
+                ReplayPath = result.GetValue(replay),
+                Headless = result.GetValue(headless),
             };
+            if (options.RecordPath is not null && options.FixedStep is null)
+            {
+                options = options with { FixedStep = HostOptions.DefaultFixedStep };
+            }
             return 0;
         });
 
@@ -266,6 +326,26 @@ public static class HostCommandLine
         return value;
     }
 
+    private static string? ParseFilePath(ArgumentResult r, bool mustExist)
+    {
+        var name = OptionName(r);
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (!TryFullPath(text, out var full) || Directory.Exists(full))
+        {
+            r.AddError($"{name} '{text}' is not a usable file path.");
+            return null;
+        }
+        if (mustExist && !File.Exists(full))
+        {
+            r.AddError($"{name} '{text}': no such file.");
+            return null;
+        }
+        return full;
+    }
+
     private static string? ParseDataDirectory(ArgumentResult r)
     {
         if (!TrySingleToken(r, out var text))
@@ -331,6 +411,19 @@ public static class HostCommandLine
             r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
         }
         return mode;
+    }
+
+    private static Game.AdShowcaseKind ParseShowcase(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return Game.AdShowcaseKind.None;
+        }
+        if (!Game.AdShowcase.TryParse(text, out var kind))
+        {
+            r.AddError($"--ad-showcase must be mrec, interstitial, rewarded or rewarded-early, not '{text}'.");
+        }
+        return kind;
     }
 
     private static Uri? ParseRemoteConfig(ArgumentResult r)

@@ -49,9 +49,21 @@ public sealed record HostOptions
     /// <summary>The remote-configuration address (<c>--remote-config</c>); null to fall back on the environment, then none.</summary>
     public Uri? RemoteConfig { get; init; }
 
+    /// <summary>A test ad asked for once the networks are ready (<c>--ad-showcase</c>).</summary>
+    public Game.AdShowcaseKind AdShowcase { get; init; }
+
     /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
     public string? ConsentRegion { get; init; }
 
     /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
     public bool AutoPlay { get; init; }
+
+    /// <summary>Where to write the replay of this run (<c>--record</c>); null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay file to play back (<c>--replay</c>); null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play the replay without a window (<c>--headless</c>, with <c>--replay</c> only).</summary>
+    public bool Headless { get; init; }
 }

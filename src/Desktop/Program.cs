@@ -22,6 +22,10 @@ public static class Program
             return HostCommandLine.UsageError;
         }
         Log.Sink = WriteToStandardError;
+        if (options.ReplayPath is { } replayPath)
+        {
+            return PlayReplay(replayPath, options);
+        }
         if (!DataFolderCheck.TryPrepare(options.DataDirectory, out var dataFolder, out error))
         {
             Log.Error(error);
@@ -30,7 +34,15 @@ public static class Program
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
         world.Quality.ResolutionFactor = options.RenderScale;
-        ScenePicker.Register(world, DesktopServices.Open(dataFolder, MonetizationFrom(options)) with
+        var monetization = MonetizationFrom(options);
+        var services = DesktopServices.Open(dataFolder, monetization);
+        Replay? recordingStart = null;
+        if (options.RecordPath is not null)
+        {
+            (recordingStart, services) = ReplaySession.BeginRecording(world, services, dataFolder, options.Width, options.Height,
+                options.FixedStep ?? HostOptions.DefaultFixedStep, monetization);
+        }
+        ScenePicker.Register(world, services with
         {
             QualityLevel = options.Quality,
             TargetFrameRate = options.FrameRate,
@@ -41,21 +53,112 @@ public static class Program
             Game.AutoPlay.Mode = Game.AutoPlayMode.Right;
             Game.AutoPlay.TakeRewards = true;
         }
+        // The bot plays the game scene: a self-playing run opens straight on it.
+        var startScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1);
+        var recorder = recordingStart is null ? null : new ReplayRecorder(recordingStart with { Scene = startScene });
+        world.Input.Observer = recorder;
         var host = new GameHost(world, options, font => new ModelRenderer(font))
         {
-            // The bot plays the game scene: a self-playing run opens straight on it.
-            StartScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1),
+            StartScene = startScene,
             DataFolder = dataFolder,
             Bindings = KeyBindingsFile.Load(dataFolder, Log.Warning),
+            Recorder = recorder,
+            BeforeFrame = recorder is null ? null : services.Monetization!.Latency.Pump,
         };
-        return host.Run();
+        var code = host.Run();
+        if (recorder is not null && options.RecordPath is { } path)
+        {
+            var replay = recorder.Finish(host.FramesRun);
+            try
+            {
+                ReplayFile.Write(path, replay);
+                Log.Info($"replay written: {path} ({replay.Frames} frames, {replay.Events.Count} inputs).");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"the replay could not be written to {path}: {e.Message}");
+                return 1;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>Plays a recorded run back in the window, or headless with <c>--headless</c>, on a scratch copy of its saved game.</summary>
+    private static int PlayReplay(string path, HostOptions options)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        var scratch = Directory.CreateTempSubdirectory("dollrunner-replay-").FullName;
+        try
+        {
+            var frames = Math.Min(options.FrameLimit ?? replay.Frames, replay.Frames);
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"replay: {Path.GetFileName(path)}, day {replay.Level}, {replay.Frames} frames of {replay.Step:0.######} s, window {replay.Width}x{replay.Height}."));
+            var world = new World { RethrowExceptions = false };
+            IPreferenceStore prefs;
+            int code;
+            if (options.Headless)
+            {
+                var played = replay with { Frames = frames };
+                ReplaySession.RunHeadless(world, played, scratch, out prefs);
+                world.Dispose();
+                code = 0;
+            }
+            else
+            {
+                var services = ReplaySession.ForReplay(world, replay, scratch);
+                prefs = services.Preferences;
+                ScenePicker.Register(world, services with { QualityLevel = options.Quality, ShowFrameRate = options.ShowFrameRate });
+                var host = new GameHost(world, options with
+                {
+                    Width = replay.Width,
+                    Height = replay.Height,
+                    Fullscreen = false,
+                    FixedStep = replay.Step,
+                    FrameLimit = Math.Max(1, frames),
+                }, font => new ModelRenderer(font))
+                {
+                    StartScene = replay.Scene,
+                    DataFolder = scratch,
+                    Player = new ReplayPlayer(replay),
+                    BeforeFrame = services.Monetization!.Latency.Pump,
+                };
+                code = host.Run();
+                frames = host.FramesRun;
+            }
+            Log.Info($"replay ended after {frames} frames: day {prefs.GetInt("VisibleLevelId", 1)}, cash {prefs.GetInt("Coins", 0)}.");
+            return code;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratch, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A scratch folder left in the temporary folder is harmless.
+            }
+        }
     }
 
     /// <summary>The monetization settings: the command line first, then the environment, then the system.</summary>
     private static MonetizationOptions MonetizationFrom(HostOptions options)
     {
         var address = options.RemoteConfig;
-        if (address is null)
+        if (address is null && options.RecordPath is not null)
+        {
+            Log.Info($"recording: ${RemoteConfigService.AddressVariable} is not fetched, so the run replays the same.");
+        }
+        else if (address is null)
         {
             var fromEnvironment = Environment.GetEnvironmentVariable(RemoteConfigService.AddressVariable);
             if (!RemoteConfigService.TryParseAddress(fromEnvironment, out address, out var error))
@@ -67,7 +170,7 @@ public static class Program
         Log.Info(MonetizationServices.IsEuropeanRegion(region)
             ? $"consent: region {region} is in the European area; the consent form is asked."
             : $"consent: region {region ?? "unknown"} is outside the European area; no consent form.");
-        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region };
+        return new MonetizationOptions { AdMode = options.AdMode, RemoteConfigAddress = address, Region = region, Showcase = options.AdShowcase };
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

@@ -46,6 +46,28 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Parse_AdOptions_ReadTheModeTheAddressTheRegionAndTheShowcase()
+    {
+        var options = Parse("--ads", "Failing", "--remote-config", "https://config.example/ads.json", "--consent-region", "de", "--ad-showcase", "mrec").Options!;
+        var plain = Parse().Options!;
+
+        Assert.Equal((Game.TestAdMode.Failing, "https://config.example/ads.json", "DE", Game.AdShowcaseKind.Mrec),
+            (options.AdMode, options.RemoteConfig?.ToString(), options.ConsentRegion, options.AdShowcase));
+        Assert.Equal((Game.TestAdMode.Fill, null, null, Game.AdShowcaseKind.None),
+            (plain.AdMode, plain.RemoteConfig, plain.ConsentRegion, plain.AdShowcase));
+    }
+
+    [Fact]
+    public void Parse_QualityAndFrameRate_PinThemOverTheProfile_AndAreUnsetWithoutTheOptions()
+    {
+        var pinned = Parse("--quality", "0", "--fps", "144", "--show-fps").Options!;
+        var free = Parse().Options!;
+
+        Assert.Equal((0, 144, true), (pinned.Quality, pinned.FrameRate, pinned.ShowFrameRate));
+        Assert.Equal((null, null, false), (free.Quality, free.FrameRate, free.ShowFrameRate));
+    }
+
+    [Fact]
     public void Parse_FixedStepWithoutValue_StepsASixtiethAndLeavesTheNextOptionAlone()
     {
         var result = Parse("--fixed-step", "--frames", "3");
@@ -87,6 +109,17 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--render-scale 0.2", "--render-scale must be a number from 0.25 to 1, not '0.2'")]
     [InlineData("--render-scale 1.5", "--render-scale must be")]
     [InlineData("--render-scale half", "not 'half'")]
+    [InlineData("--quality 7", "--quality must be 0, 1 or 2, not '7'")]
+    [InlineData("--quality -1", "--quality must be")]
+    [InlineData("--quality high", "not 'high'")]
+    [InlineData("--fps 0", "--fps must be a whole number of frames per second from 1 to 1000, not '0'")]
+    [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or failing, not 'sometimes'")]
+    [InlineData("--remote-config file:///etc/passwd", "is not an absolute http or https address")]
+    [InlineData("--remote-config config.json", "is not an absolute http or https address")]
+    [InlineData("--consent-region Germany", "--consent-region must be a two-letter region code")]
+    [InlineData("--ad-showcase popup", "--ad-showcase must be mrec, interstitial, rewarded or rewarded-early")]
+    [InlineData("--fps 2000", "--fps must be")]
+    [InlineData("--fps 59.9", "--fps must be")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
     public void Parse_BadValue_ReportsItThenPointsToHelpAndDoesNotRun(string line, string message)
@@ -119,7 +152,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(result.ShouldRun);
         Assert.Equal(0, result.ExitCode);
         var help = _output.ToString();
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step", "--render-scale", "--scene" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--frames", "--screenshot", "--fixed-step", "--render-scale", "--quality", "--fps", "--show-fps", "--scene" })
         {
             Assert.Contains(option, help);
         }

@@ -113,4 +113,44 @@ public sealed class RealInputTests : IDisposable
         Assert.True(game.WaitForLine("paused.", TimeSpan.FromSeconds(5)), $"P does not pause\n{game.Log}");
         Assert.DoesNotContain("controls.txt", game.Log);
     }
+
+    [SkippableFact]
+    public void ARunRecordedWithRealInput_ReplaysToTheSamePicture()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        using var x = XDisplay.Open(_display.Display!);
+        Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
+        var data = Path.Combine(_dir, "data");
+        var file = Path.Combine(_dir, "run.json");
+        var live = Path.Combine(_dir, "live.png");
+        var again = Path.Combine(_dir, "again.png");
+        using (var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--data-dir", data, "--record", file,
+            "--frames", "420", "--screenshot", live))
+        {
+            Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+            var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
+            Thread.Sleep(400);
+            x.InstantClick(window, PlayX, PlayY);
+            Thread.Sleep(300);
+            // Touch to run, then steer with a drag to the left and back.
+            x.MoveTo(window, 270, 500);
+            x.Button(true);
+            for (var i = 1; i <= 12; i++)
+            {
+                Thread.Sleep(30);
+                x.MoveTo(window, 270 - i * 8, 500);
+            }
+            Thread.Sleep(200);
+            x.Button(false);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+            Assert.Contains("replay written:", game.Log);
+        }
+
+        var replay = GameProcess.Run(_dir, _display.Display, "--replay", file, "--screenshot", again);
+
+        Assert.True(replay.ExitCode == 0, $"exit {replay.ExitCode}\n{replay.Error}");
+        Assert.Contains("ran 420 frames", replay.Error);
+        Assert.True(ReplayFile.Read(file).Events.Count(e => e.Kind == ReplayEventKind.Move) > 5, "the drag was not recorded");
+        Assert.Equal(File.ReadAllBytes(live), File.ReadAllBytes(again));
+    }
 }

@@ -47,6 +47,8 @@ public abstract class GameTest : IDisposable
         });
         // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
         Prefs.SetInt(FakeRating.IsRatedKey, 1);
+        // A player who reached the game scene has accepted the privacy policy at the splash; the splash tests clear it.
+        Prefs.SetInt(AdConstants.PolicyKey, 1);
     }
 
     /// <summary>The monetization settings of this test's app runs; a test overrides it for a remote address or a region.</summary>

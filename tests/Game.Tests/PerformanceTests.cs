@@ -43,6 +43,19 @@ public sealed class PerformanceTests : ShellTest
     }
 
     [Fact]
+    public void PinnedQualityAndFrameRate_HoldOverEveryProfileStep()
+    {
+        // A slow 4-core 3 GB machine would fall to quality 0 at 30 fps.
+        Device(3000, mhz: 1800, cores: 4);
+        World.Scenes.Load(GameScenes.GameScene);
+        Handler.QualityOverride = 2;
+        Handler.FrameRateOverride = 144;
+        World.Frame(Frame);
+
+        Assert.Equal((2, 144, 0.75f), (Quality.Level, Time.TargetFrameRate, Quality.ResolutionFactor));
+    }
+
+    [Fact]
     public void Resolution_IsTakenOfTheStartSize_SoFactorsNeverCompound()
     {
         Device(3000, battery: 0.1f);

@@ -4,6 +4,8 @@ namespace DollRunner.Game.Tests;
 
 public sealed class SplashTests : ShellTest
 {
+    public SplashTests() => PlayerPrefs.DeleteKey(SplashManager.PolicyKey);
+
     private static SceneFader Fader => SceneFader.Instance!;
 
     private static float FadeAlpha => Fader.fadeImage!.Color.A;
@@ -64,6 +66,28 @@ public sealed class SplashTests : ShellTest
         }
 
         Assert.InRange(frames, 420, 422);
+    }
+
+    [Fact]
+    public void MissingPolicyPanel_GoesOnToTheGameWithoutAdsOrAcceptance()
+    {
+        World.Scenes.Load(GameScenes.SplashScene);
+        GameObject.Find("SplashManager")!.GetComponent<SplashManager>()!.resourcePath = "Prefabs/NoSuchPanel";
+        World.Frame(Frame);
+        Tick(7.2f);
+
+        Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
+        Assert.False(Ads.Initialized);
+        Assert.False(PlayerPrefs.HasKey(SplashManager.PolicyKey));
+        Assert.Contains(Logged, l => l.Level == LogLevel.Error && l.Message.Contains("Prefabs/NoSuchPanel"));
+    }
+
+    [Fact]
+    public void GameSceneStartedOnItsOwn_StartsNoAds_UntilThePolicyIsAccepted()
+    {
+        LoadGame();
+
+        Assert.False(Ads.Initialized);
     }
 
     [Fact]

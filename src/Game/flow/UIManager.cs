@@ -130,11 +130,23 @@ public sealed class UIManager : Component
     /// <summary>Shows the cash balance in plain digits; also called each time flying cash reaches the counter.</summary>
     public void UpdateCash()
     {
-        if (CashText is not null)
+        if (CashText is null)
         {
-            CashText.Value = GameData.Coins.ToString(CultureInfo.InvariantCulture);
+            return;
         }
+        // Each flying coin refreshes the label; the text is made only when the balance shown changes.
+        var coins = GameData.Coins;
+        if (coins == _shownCash && ReferenceEquals(CashText.Value, _shownCashText))
+        {
+            return;
+        }
+        _shownCash = coins;
+        _shownCashText = coins.ToString(CultureInfo.InvariantCulture);
+        CashText.Value = _shownCashText;
     }
+
+    [NonSerialized] private int _shownCash;
+    [NonSerialized] private string? _shownCashText;
 
     /// <summary>Once per scene load: the rating popup on level 2; the store review from level 5 on while the stored stars are above 3.</summary>
     public void RateUs()

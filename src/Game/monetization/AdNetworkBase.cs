@@ -52,6 +52,27 @@ public abstract class AdNetworkBase : Component
         AnalyticsManager.ReportAdRevenue(PlatformName, format, unit, revenue);
     }
 
+    /// <summary>
+    /// The readiness test both adapters share: false before the SDK has initialised; true when <paramref name="ad"/>
+    /// can be shown; otherwise, when <paramref name="doRequest"/>, <paramref name="request"/> starts a load.
+    /// </summary>
+    protected bool Ready(TestFullScreenAd? ad, bool doRequest, Action request)
+    {
+        if (!isInitialized)
+        {
+            return false;
+        }
+        if (ad is { CanShow: true })
+        {
+            return true;
+        }
+        if (doRequest)
+        {
+            request();
+        }
+        return false;
+    }
+
     /// <summary>Posts <paramref name="action"/> to the main thread, dropped there if this adapter is gone by then.</summary>
     protected void Post(Action action) => ThreadDispatcher.Enqueue(() =>
     {

@@ -24,6 +24,8 @@ public sealed class AdNetworkDirect : AdNetworkBase
 
     private bool _interstitialLoading;
     private bool _rewardedLoading;
+    private Action? _requestInterstitial;
+    private Action? _requestRewarded;
 
     protected override string PlatformName => "Direct";
 
@@ -66,39 +68,9 @@ public sealed class AdNetworkDirect : AdNetworkBase
         }
     }
 
-    public override bool HasInterstitial(bool doRequest)
-    {
-        if (!isInitialized)
-        {
-            return false;
-        }
-        if (interstitialAd is { CanShow: true })
-        {
-            return true;
-        }
-        if (doRequest)
-        {
-            RequestInterstitial();
-        }
-        return false;
-    }
+    public override bool HasInterstitial(bool doRequest) => Ready(interstitialAd, doRequest, _requestInterstitial ??= RequestInterstitial);
 
-    public override bool HasRewarded(bool doRequest)
-    {
-        if (!isInitialized)
-        {
-            return false;
-        }
-        if (rewardedAd is { CanShow: true })
-        {
-            return true;
-        }
-        if (doRequest)
-        {
-            RequestRewarded();
-        }
-        return false;
-    }
+    public override bool HasRewarded(bool doRequest) => Ready(rewardedAd, doRequest, _requestRewarded ??= RequestRewarded);
 
     public override void ShowInterstitial()
     {

@@ -33,6 +33,8 @@ public sealed class AdNetworkMediation : AdNetworkBase
     private bool _appOpenLoading;
     private bool _firstAppOpenLoadHandled;
     private TestAdView? _banner;
+    private Action? _requestInterstitial;
+    private Action? _requestRewarded;
 
     /// <summary>The banner view, once created.</summary>
     public TestAdView? BannerView => _banner;
@@ -76,36 +78,21 @@ public sealed class AdNetworkMediation : AdNetworkBase
 
     public override bool HasInterstitial(bool doRequest)
     {
-        if (!isInitialized)
-        {
-            return false;
-        }
-        if (_interstitial is { CanShow: true })
+        // A found ad arms the one retry of the next failed load.
+        if (Ready(_interstitial, doRequest, _requestInterstitial ??= RequestInterstitial))
         {
             reqInterstitialOnFail = true;
             return true;
-        }
-        if (doRequest)
-        {
-            RequestInterstitial();
         }
         return false;
     }
 
     public override bool HasRewarded(bool doRequest)
     {
-        if (!isInitialized)
-        {
-            return false;
-        }
-        if (_rewarded is { CanShow: true })
+        if (Ready(_rewarded, doRequest, _requestRewarded ??= RequestRewarded))
         {
             reqRewardedOnFail = true;
             return true;
-        }
-        if (doRequest)
-        {
-            RequestRewarded();
         }
         return false;
     }

@@ -60,8 +60,17 @@ public sealed class FetchAdsRemoteSettings : Component
         var service = Service;
         if (service.LastFetchStatus != LastFetchStatus.Success)
         {
-            MonetizationLogger.LogError(string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful\n{1}: {2}",
-                "FetchComplete", "LastFetchStatus", service.LastFetchStatus));
+            var message = string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful\n{1}: {2}",
+                "FetchComplete", "LastFetchStatus", service.LastFetchStatus);
+            // With no address configured the failure is the expected case, not an error to show every start.
+            if (service.Address is null)
+            {
+                MonetizationLogger.Log(message + " (no remote-configuration address is set)");
+            }
+            else
+            {
+                MonetizationLogger.LogError(message);
+            }
             return;
         }
         service.ActivateAsync().ContinueWith(_ => OnMain(() =>

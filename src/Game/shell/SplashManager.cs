@@ -42,9 +42,10 @@ public sealed class SplashManager : Component
         }
         else
         {
-            // Without its panel the player could never get past the splash.
-            Log.Error($"The policy panel \"{resourcePath}\" is missing; the policy counts as accepted.");
-            Accept();
+            // Without its panel the player could never get past the splash; nor may the policy count as accepted
+            // unasked. The game goes on without ads, and the panel is offered again on the next run.
+            Log.Error($"The policy panel \"{resourcePath}\" is missing; the game starts without ads this time.");
+            Callback?.OnPolicyAccepted();
         }
         var debugger = new GameObject("MonetizationDebugger");
         debugger.AddComponent<MonetizationDebugger>();

@@ -31,7 +31,9 @@ public sealed class Hit : RunnerContact
         {
             _collider.IsTrigger = false;
         }
+        // An authored body may wait switched off until the obstacle is struck.
         var body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        body.Enabled = true;
         body.AddForce(Impulse, ForceMode.Impulse);
         DelayedCall(static go => go.SetActive(false), GameObject, VanishDelay);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DollRunner.Platform;
 
 namespace DollRunner.Game;
@@ -34,6 +35,11 @@ public sealed class JumpPatch : RunnerContact
 
     // Both runners can touch the patch in one physics step; only the first is boosted.
     [NonSerialized] private bool _spent;
+
+    // The jump in flight: from where to where, and how far along (0..1, eased).
+    [NonSerialized] private Vector3 _from;
+    [NonSerialized] private Vector3 _to;
+    [NonSerialized] private float _progress;
 
     protected override void Start()
     {
@@ -74,7 +80,14 @@ public sealed class JumpPatch : RunnerContact
         {
             SoundManager.Instance?.PlayOnShot(SoundType.BoosterJump, 1f);
             runner.SwitchAnimation(PlayerManager.AnimationsName.Jump);
-            runner.Transform.JumpTo(end, JumpPower, 1, BoostSeconds).SetEase(Ease.InSine).OnComplete(_landed);
+            // One hop as one eased tween: x and z go evenly, y rises 4 above the line and comes down on it. The
+            // same path as a jump sequence, built from the pooled tween alone, so a jump allocates nothing.
+            _from = runner.Transform.Position;
+            _to = end;
+            _progress = 0f;
+            Tween.To(this, static o => ((JumpPatch)o)._progress, static (o, p) => ((JumpPatch)o).Fly(p), 1f, BoostSeconds)
+                .SetEase(Ease.InSine)
+                .OnComplete(_landed);
         }
         else
         {
@@ -82,6 +95,18 @@ public sealed class JumpPatch : RunnerContact
             runner.SwitchAnimation(PlayerManager.AnimationsName.Slide);
             runner.Transform.MoveZTo(end.Z, BoostSeconds).SetEase(Ease.InSine).OnComplete(_landed);
         }
+    }
+
+    private void Fly(float p)
+    {
+        _progress = p;
+        if (player is not { } runner || runner.IsDestroyed)
+        {
+            return;
+        }
+        var at = Vector3.Lerp(_from, _to, p);
+        at.Y += JumpPower * 4f * p * (1f - p);
+        runner.Transform.Position = at;
     }
 
     private void Landed()

@@ -11,6 +11,9 @@ public sealed class TerrainPatch : RunnerContact
     /// <summary>Authored with the patch; the shower does not read it.</summary>
     public bool instantChange;
 
+    // The level's smell key, made once: a wash on the run allocates nothing.
+    [NonSerialized] private string? _smellyKey;
+
     protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
     {
         if (!isPlayer)
@@ -23,7 +26,7 @@ public sealed class TerrainPatch : RunnerContact
         runner.IsDirty = false;
         if (GameManager.Instance?.Levels?.CurrentLevel is { } level)
         {
-            var key = PlayerManager.SmellyKey(level.LevelPlayerType);
+            var key = _smellyKey ??= PlayerManager.SmellyKey(level.LevelPlayerType);
             if (PlayerPrefs.HasKey(key))
             {
                 PlayerPrefs.DeleteKey(key);

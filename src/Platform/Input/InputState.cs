@@ -30,6 +30,13 @@ public sealed class InputState
 
     public bool IsDown(int pointerId) => _down.ContainsKey(pointerId);
 
+    /// <summary>
+    /// Hears every event posted from outside the frame (by the host, or by a component during the last frame) as the
+    /// input stage applies it, submits included; follow-ups the routers post meanwhile are not heard. A recorder of
+    /// the run's input sits here.
+    /// </summary>
+    public IInputObserver? Observer { get; set; }
+
     public void Post(in PointerEvent e) => _queue.Add(e);
 
     /// <summary>Queues a submit (Enter or Space): the UI presses its main button (<see cref="Button.IsMain"/>).</summary>
@@ -50,9 +57,14 @@ public sealed class InputState
         _downThisFrame = 0;
         _upThisFrame = 0;
         // Index loop: a router may post a follow-up event, which then runs this frame too.
+        var posted = _queue.Count;
         for (var i = 0; i < _queue.Count; i++)
         {
             var e = _queue[i];
+            if (i < posted)
+            {
+                Observer?.Observe(e, e.Phase == SubmitPhase);
+            }
             if (e.Phase == SubmitPhase)
             {
                 for (var r = 0; r < _routers.Count; r++)

@@ -1,7 +1,7 @@
 namespace DollRunner.Platform;
 
 /// <summary>A preference store that lives in memory only, for tests that need no disk. Same rules as the file store.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
+public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapshot
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
@@ -14,6 +14,16 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
             {
                 return _entries.Count;
             }
+        }
+    }
+
+    public IReadOnlyList<PreferenceValue> Snapshot()
+    {
+        lock (_gate)
+        {
+            return _entries.OrderBy(e => e.Key, StringComparer.Ordinal)
+                .Select(e => new PreferenceValue(e.Key, e.Value.Kind == PreferenceEntry.IntKind ? e.Value.Int : null, e.Value.Kind == PreferenceEntry.IntKind ? null : e.Value.Text))
+                .ToList();
         }
     }
 

@@ -8,7 +8,7 @@ namespace DollRunner.Platform;
 /// of the game loses nothing already set (a power loss may drop the last few commits, never the file). A file that cannot be opened or read is moved aside beside
 /// itself (prefs.db.corrupt-&lt;UTC time&gt;) with one warning naming both paths, and the store starts empty.
 /// </summary>
-public sealed class PreferenceStore : IPreferenceStore, IDisposable
+public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -71,6 +71,16 @@ public sealed class PreferenceStore : IPreferenceStore, IDisposable
         var store = new PreferenceStore(System.IO.Path.Combine(fullFolder, FileName), busyTimeoutSeconds);
         store.OpenFile(fullFolder);
         return store;
+    }
+
+    public IReadOnlyList<PreferenceValue> Snapshot()
+    {
+        lock (_gate)
+        {
+            return _entries.OrderBy(e => e.Key, StringComparer.Ordinal)
+                .Select(e => new PreferenceValue(e.Key, e.Value.Kind == PreferenceEntry.IntKind ? e.Value.Int : null, e.Value.Kind == PreferenceEntry.IntKind ? null : e.Value.Text))
+                .ToList();
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)

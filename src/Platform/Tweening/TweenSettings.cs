@@ -9,14 +9,8 @@ namespace DollRunner.Platform;
 public static class TweenSettings
 {
     /// <summary>Picks the easing curve: OutQuad for a tween and Linear for a sequence (which warps its whole timeline) when never set.</summary>
-    public static T SetEase<T>(this T handle, Ease ease) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.Ease = ease;
-        }
-        return handle;
-    }
+    public static T SetEase<T>(this T handle, Ease ease) where T : struct, ITweenHandle<T> =>
+        Change(handle, ease, static (r, v) => r.Ease = v);
 
     /// <summary>Waits this many seconds before starting; a tween reads its start value when the delay is over.</summary>
     public static T SetDelay<T>(this T handle, float seconds) where T : struct, ITweenHandle<T>
@@ -45,14 +39,8 @@ public static class TweenSettings
     }
 
     /// <summary>Sets what <see cref="Tween.Kill"/> and <see cref="Tween.IsTweening"/> find it by; a destroyed target ends it.</summary>
-    public static T SetTarget<T>(this T handle, object? target) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.SetTarget(target);
-        }
-        return handle;
-    }
+    public static T SetTarget<T>(this T handle, object? target) where T : struct, ITweenHandle<T> =>
+        Change(handle, target, static (r, v) => r.SetTarget(v));
 
     /// <summary>Advances in unscaled time, so it runs while the game is paused by the time scale.</summary>
     public static T SetIndependentUpdate<T>(this T handle, bool independent = true) where T : struct, ITweenHandle<T>
@@ -65,63 +53,27 @@ public static class TweenSettings
     }
 
     /// <summary>Called once when it starts, after its delay (a tween's start value is read by then).</summary>
-    public static T OnStart<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.OnStart = callback;
-        }
-        return handle;
-    }
+    public static T OnStart<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T> =>
+        Change(handle, callback, static (r, v) => r.OnStart = v);
 
     /// <summary>Called every frame it advances, after the value is set (a sequence: after its items).</summary>
-    public static T OnUpdate<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.OnUpdate = callback;
-        }
-        return handle;
-    }
+    public static T OnUpdate<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T> =>
+        Change(handle, callback, static (r, v) => r.OnUpdate = v);
 
     /// <summary>Called at the end of every cycle, the last one included, with the cycle's end shown.</summary>
-    public static T OnStepComplete<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.OnStepComplete = callback;
-        }
-        return handle;
-    }
+    public static T OnStepComplete<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T> =>
+        Change(handle, callback, static (r, v) => r.OnStepComplete = v);
 
     /// <summary>Called once when the last cycle ends (not when it is killed).</summary>
-    public static T OnComplete<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.OnComplete = callback;
-        }
-        return handle;
-    }
+    public static T OnComplete<T>(this T handle, Action? callback) where T : struct, ITweenHandle<T> =>
+        Change(handle, callback, static (r, v) => r.OnComplete = v);
 
     /// <summary>Stops advancing it until <see cref="Play{T}"/>.</summary>
-    public static T Pause<T>(this T handle) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.Paused = true;
-        }
-        return handle;
-    }
+    public static T Pause<T>(this T handle) where T : struct, ITweenHandle<T> =>
+        Change(handle, true, static (r, v) => r.Paused = v);
 
-    public static T Play<T>(this T handle) where T : struct, ITweenHandle<T>
-    {
-        if (Record(handle) is { } r)
-        {
-            r.Paused = false;
-        }
-        return handle;
-    }
+    public static T Play<T>(this T handle) where T : struct, ITweenHandle<T> =>
+        Change(handle, false, static (r, v) => r.Paused = v);
 
     /// <summary>
     /// Ends it where it stands (a sequence with its items), or with <paramref name="complete"/> at its end with its
@@ -142,6 +94,16 @@ public static class TweenSettings
         {
             World.Current.Tweens.CompleteRecord(r);
         }
+    }
+
+    // One setting on a live record; the static callbacks keep a setting free of allocations.
+    private static T Change<T, TValue>(T handle, TValue value, Action<TweenRecord, TValue> set) where T : struct, ITweenHandle<T>
+    {
+        if (Record(handle) is { } r)
+        {
+            set(r, value);
+        }
+        return handle;
     }
 
     internal static TweenRecord? Record<T>(T handle) where T : struct, ITweenHandle<T> =>

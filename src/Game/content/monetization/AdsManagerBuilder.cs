@@ -23,9 +23,9 @@ internal static class AdsManagerBuilder
         InternetPanelBuilder.Register();
         var go = new GameObject("AdsManager");
         var ads = go.AddComponent<AdsManager>();
-        // A game scene started on its own (tests, --scene) starts the networks itself; the splash clears this and
-        // starts them when the privacy policy is accepted.
-        ads.InitializeOnStart = true;
+        // A game scene started on its own (tests, --scene) starts the networks itself, but only once the privacy
+        // policy has been accepted; the splash clears this and starts them at acceptance.
+        ads.InitializeOnStart = AdConstants.PolicyAccepted;
         ads.PrivacyPolicy = PrivacyPolicyAddress;
         ads.AppID = "dollrunner-direct-app";
         ads.BannerID = "direct-banner";
@@ -42,6 +42,10 @@ internal static class AdsManagerBuilder
         ads.ConsentSettings = go.AddComponent<ConsentController>();
         ads.InternetPanel = go.AddComponent<InternetPanelManager>();
         ads.RemoteConfig = go.AddComponent<FetchAdsRemoteSettings>();
+        if (MonetizationServices.Current.Options.Showcase != AdShowcaseKind.None)
+        {
+            go.AddComponent<AdShowcase>().Kind = MonetizationServices.Current.Options.Showcase;
+        }
         TestAdScreensBuilder.Build(go.Transform);
         ConsentFormBuilder.Build(go.Transform);
         return ads;

@@ -16,7 +16,8 @@ internal static class PrivacyOptionsBuilder
     {
         var holder = UiKit.Box(card, "PrivacyOptions", Holder);
         var prefs = holder.GameObject.AddComponent<ConsentPreferences>();
-        prefs.SettingsBtn = UiKit.Button(holder.Transform, Options, null);
+        // Hidden whole outside the European area, lip and caption with it.
+        prefs.SettingsBtn = UiKit.HideableButton(holder.Transform, Options);
         prefs.LoadingPanel = UiKit.Label(holder.Transform, Loading).GameObject;
         return prefs;
     }

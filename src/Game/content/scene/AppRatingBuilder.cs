@@ -9,10 +9,10 @@ namespace DollRunner.Game;
 /// </summary>
 internal static class AppRatingBuilder
 {
-    /// <summary>Above the game's canvas and its loading panel, below the test ads.</summary>
-    public const int SortOrder = 90;
+    /// <summary>Above the game's canvas and the test ads' banner, as a system dialog stands; below the fader.</summary>
+    public const int SortOrder = 150;
 
-    private static readonly UiBox Sheet = UiBox.At(UiAnchor.Bottom, 0f, 430f, 1000f, 820f);
+    private static readonly UiBox Sheet = UiBox.At(UiAnchor.Bottom, 0f, 450f, 1000f, 820f);
     private static readonly LabelSpec AppName = new("AppName", "Doll Runner", 58, UiKit.Ink, UiBox.At(UiAnchor.TopLeft, 460f, -110f, 560f, 80f));
     private static readonly LabelSpec Maker = new("Maker", "Pellvane Games", 40, Color.FromBytes(120, 110, 130), UiBox.At(UiAnchor.TopLeft, 460f, -180f, 560f, 60f), Bold: false);
     private static readonly LabelSpec Heading = new("Heading", "Rate this app", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -310f, 900f, 90f));
@@ -51,7 +51,7 @@ internal static class AppRatingBuilder
         }
         dialog.Stars = lit;
         dialog.NotNowButton = UiKit.Button(sheet.Transform, NotNow, null);
-        dialog.SubmitButton = StarRatingBuilder.HideableButton(sheet.Transform, Submit);
+        dialog.SubmitButton = UiKit.HideableButton(sheet.Transform, Submit, isMain: true);
         dialog.Root = root.GameObject;
         return rating;
     }

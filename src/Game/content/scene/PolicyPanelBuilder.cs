@@ -38,10 +38,7 @@ internal static class PolicyPanelBuilder
 
         // The shade takes every touch that misses the card's buttons.
         UiKit.Image(UiKit.Fill(go.Transform, "Shade"), UiKit.Shade, raycast: true);
-        var card = UiKit.Box(go.Transform, "Card", Card);
-        UiKit.Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Face", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Ribbon", UiKit.Violet, UiBox.At(UiAnchor.Top, 0f, -100f, Card.Size.X, 200f));
+        var card = UiKit.Card(go.Transform, "Card", Card, UiKit.Violet);
         UiKit.Label(card.Transform, Title);
         UiKit.Label(card.Transform, Welcome);
         UiKit.Label(card.Transform, Body);

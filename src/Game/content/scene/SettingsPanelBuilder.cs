@@ -20,10 +20,7 @@ internal static class SettingsPanelBuilder
         UiKit.Image(root, UiKit.Shade, raycast: true);
         var panel = root.GameObject.AddComponent<SettingsPanel>();
 
-        var card = UiKit.Box(root.Transform, "Panel", Card);
-        UiKit.Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Face", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Ribbon", UiKit.Violet, UiBox.At(UiAnchor.Top, 0f, -100f, Card.Size.X, 200f));
+        var card = UiKit.Card(root.Transform, "Panel", Card, UiKit.Violet);
         UiKit.Label(card.Transform, Title);
         panel.Panel = card.Transform;
 

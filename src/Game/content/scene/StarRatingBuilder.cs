@@ -24,10 +24,7 @@ internal static class StarRatingBuilder
 
         var popup = UiKit.Fill(holder.Transform, "RatingPopup");
         UiKit.Image(popup, UiKit.Shade, raycast: true);
-        var card = UiKit.Box(popup.Transform, "Card", Card);
-        UiKit.Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Face", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, Card.Size.X, Card.Size.Y));
-        UiKit.Panel(card.Transform, "Ribbon", UiKit.Pink, UiBox.At(UiAnchor.Top, 0f, -100f, Card.Size.X, 200f));
+        var card = UiKit.Card(popup.Transform, "Card", Card, UiKit.Pink);
         UiKit.Label(card.Transform, Title);
         UiKit.Label(card.Transform, Question);
         UiKit.Label(card.Transform, Hint);
@@ -39,7 +36,7 @@ internal static class StarRatingBuilder
             lit[i] = StarButton(card.Transform, "Star" + count, -320f + i * 160f, 10f, () => rating.Rate(count));
         }
         rating.stars = lit;
-        rating.Submit = HideableButton(card.Transform, Submit);
+        rating.Submit = UiKit.HideableButton(card.Transform, Submit, isMain: true);
         var popupObject = popup.GameObject;
         UiKit.Button(card.Transform, Close, () =>
         {
@@ -48,25 +45,6 @@ internal static class StarRatingBuilder
         });
         rating.Popup = popupObject;
         return rating;
-    }
-
-    /// <summary>
-    /// A chunky button whose button sits on its root, so hiding the button's own object hides its lip and caption
-    /// with it (the popups show and hide their submit buttons that way).
-    /// </summary>
-    internal static Button HideableButton(Transform parent, ButtonSpec spec)
-    {
-        var size = spec.Box.Size;
-        var root = UiKit.Box(parent, spec.Name, spec.Box);
-        var hit = UiKit.Image(root, Color.Clear, raycast: true);
-        UiKit.Panel(root.Transform, "Lip", spec.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
-        var face = UiKit.Panel(root.Transform, "Face", spec.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
-        UiKit.Panel(face.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
-        UiKit.Caption(face.Transform, spec.Caption, spec.FontSize, Color.White);
-        var button = root.GameObject.AddComponent<Button>();
-        button.TargetGraphic = hit;
-        button.IsMain = true;
-        return button;
     }
 
     /// <summary>A star button: a pale star with its gold twin over it; returns the gold one (lit when chosen).</summary>

@@ -14,7 +14,7 @@ public static class CartBuilder
     public static readonly Vector3 Place = new(0.45f, 0f, -1.7f);
 
     /// <summary>The items' size in the cart.</summary>
-    public const float ItemScale = 0.34f;
+    public const float ItemScale = 0.42f;
 
     private static readonly Color Body = new(1f, 0.5f, 0.7f);
     private static readonly Color Rim = new(1f, 0.95f, 0.98f);

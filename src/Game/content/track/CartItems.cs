@@ -36,6 +36,9 @@ public static class CartItems
     private static readonly Color Gold = new(1f, 0.8f, 0.25f);
     private static readonly Color Green = new(0.35f, 0.75f, 0.4f);
 
+    // Small things need few facets: a coarse ball keeps a cart level's items to a few hundred triangles each.
+    private static readonly Lazy<Mesh> LowBall = new(() => Mesh.CreateSphere(8, 6));
+
     /// <summary>The name of item <paramref name="index"/>.</summary>
     public static string Name(int index) => Names[index - 1];
 
@@ -45,27 +48,27 @@ public static class CartItems
         switch (index)
         {
             case 1:
-                m.Add(Shape.Sphere, new Vector3(0f, -0.15f, 0f), new Vector3(0.6f, 0.65f, 0.5f), Brown);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.32f, 0f), new Vector3(0.45f, 0.42f, 0.4f), Brown);
-                m.Add(Shape.Sphere, new Vector3(-0.2f, 0.52f, 0f), new Vector3(0.16f, 0.16f, 0.1f), Brown);
-                m.Add(Shape.Sphere, new Vector3(0.2f, 0.52f, 0f), new Vector3(0.16f, 0.16f, 0.1f), Brown);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.27f, -0.18f), new Vector3(0.18f, 0.13f, 0.12f), Tan);
-                m.Add(Shape.Sphere, new Vector3(-0.09f, 0.38f, -0.18f), new Vector3(0.06f, 0.06f, 0.04f), Ink);
-                m.Add(Shape.Sphere, new Vector3(0.09f, 0.38f, -0.18f), new Vector3(0.06f, 0.06f, 0.04f), Ink);
-                m.Add(Shape.Sphere, new Vector3(0f, -0.12f, -0.2f), new Vector3(0.32f, 0.36f, 0.14f), Tan);
+                Ball(m, new Vector3(0f, -0.15f, 0f), new Vector3(0.6f, 0.65f, 0.5f), Brown);
+                Ball(m, new Vector3(0f, 0.32f, 0f), new Vector3(0.45f, 0.42f, 0.4f), Brown);
+                Ball(m, new Vector3(-0.2f, 0.52f, 0f), new Vector3(0.16f, 0.16f, 0.1f), Brown);
+                Ball(m, new Vector3(0.2f, 0.52f, 0f), new Vector3(0.16f, 0.16f, 0.1f), Brown);
+                Ball(m, new Vector3(0f, 0.27f, -0.18f), new Vector3(0.18f, 0.13f, 0.12f), Tan);
+                Ball(m, new Vector3(-0.09f, 0.38f, -0.18f), new Vector3(0.06f, 0.06f, 0.04f), Ink);
+                Ball(m, new Vector3(0.09f, 0.38f, -0.18f), new Vector3(0.06f, 0.06f, 0.04f), Ink);
+                Ball(m, new Vector3(0f, -0.12f, -0.2f), new Vector3(0.32f, 0.36f, 0.14f), Tan);
                 break;
             case 2:
-                m.Add(Shape.Sphere, Vector3.Zero, new Vector3(0.85f), White);
+                Ball(m, Vector3.Zero, new Vector3(0.85f), White);
                 m.Add(Shape.Cylinder, Vector3.Zero, new Vector3(0.87f, 0.12f, 0.87f), Red);
                 m.Add(Shape.Cylinder, Vector3.Zero, new Vector3(0.87f, 0.12f, 0.87f), Blue, new Vector3(0f, 0f, 90f));
                 m.Add(Shape.Cylinder, Vector3.Zero, new Vector3(0.87f, 0.12f, 0.87f), Yellow, new Vector3(90f, 0f, 0f));
                 break;
             case 3:
-                m.Add(Shape.Sphere, new Vector3(0f, -0.15f, 0.05f), new Vector3(0.65f, 0.45f, 0.8f), Yellow);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.25f, -0.2f), new Vector3(0.38f), Yellow);
+                Ball(m, new Vector3(0f, -0.15f, 0.05f), new Vector3(0.65f, 0.45f, 0.8f), Yellow);
+                Ball(m, new Vector3(0f, 0.25f, -0.2f), new Vector3(0.38f), Yellow);
                 m.Add(Shape.Cone, new Vector3(0f, 0.2f, -0.45f), new Vector3(0.16f, 0.22f, 0.1f), Orange, new Vector3(-90f, 0f, 0f));
-                m.Add(Shape.Sphere, new Vector3(-0.1f, 0.33f, -0.34f), new Vector3(0.06f), Ink);
-                m.Add(Shape.Sphere, new Vector3(0.1f, 0.33f, -0.34f), new Vector3(0.06f), Ink);
+                Ball(m, new Vector3(-0.1f, 0.33f, -0.34f), new Vector3(0.06f), Ink);
+                Ball(m, new Vector3(0.1f, 0.33f, -0.34f), new Vector3(0.06f), Ink);
                 m.Add(Shape.Pyramid, new Vector3(0f, -0.05f, 0.45f), new Vector3(0.3f, 0.3f, 0.2f), Yellow, new Vector3(60f, 0f, 0f));
                 break;
             case 4:
@@ -82,9 +85,9 @@ public static class CartItems
                 break;
             case 5:
                 m.Add(Shape.Cylinder, new Vector3(0f, -0.22f, 0f), new Vector3(0.55f, 0.25f, 0.55f), Pink);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(0.68f, 0.45f, 0.68f), Cream);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.45f, 0.32f, 0.45f), Cream);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f), Red);
+                Ball(m, new Vector3(0f, 0.1f, 0f), new Vector3(0.68f, 0.45f, 0.68f), Cream);
+                Ball(m, new Vector3(0f, 0.3f, 0f), new Vector3(0.45f, 0.32f, 0.45f), Cream);
+                Ball(m, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f), Red);
                 break;
             case 6:
                 m.Add(Shape.Cylinder, new Vector3(0f, -0.25f, 0f), new Vector3(0.06f, 0.35f, 0.06f), White);
@@ -94,16 +97,16 @@ public static class CartItems
                 break;
             case 7:
                 m.Add(Shape.Cone, new Vector3(0f, -0.15f, 0f), new Vector3(0.36f, -0.55f, 0.36f), Tan);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f), Mint);
-                m.Add(Shape.Sphere, new Vector3(0f, 0.48f, 0f), new Vector3(0.36f), Pink);
+                Ball(m, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f), Mint);
+                Ball(m, new Vector3(0f, 0.48f, 0f), new Vector3(0.36f), Pink);
                 break;
             case 8:
                 for (var i = 0; i < 10; i++)
                 {
                     var a = MathF.Tau * i / 10f;
                     var p = new Vector3(MathF.Cos(a) * 0.3f, 0f, MathF.Sin(a) * 0.3f);
-                    m.Add(Shape.Sphere, p, new Vector3(0.28f, 0.2f, 0.28f), Tan);
-                    m.Add(Shape.Sphere, p + new Vector3(0f, 0.06f, 0f), new Vector3(0.25f, 0.12f, 0.25f), Pink);
+                    Ball(m, p, new Vector3(0.28f, 0.2f, 0.28f), Tan);
+                    Ball(m, p + new Vector3(0f, 0.06f, 0f), new Vector3(0.25f, 0.12f, 0.25f), Pink);
                 }
                 m.Add(Shape.Cube, new Vector3(0.1f, 0.14f, 0.28f), new Vector3(0.1f, 0.03f, 0.03f), Yellow, new Vector3(0f, 30f, 0f));
                 m.Add(Shape.Cube, new Vector3(-0.25f, 0.14f, -0.1f), new Vector3(0.1f, 0.03f, 0.03f), Blue, new Vector3(0f, -40f, 0f));
@@ -122,7 +125,7 @@ public static class CartItems
                 {
                     var a = MathF.Tau * i / 5f;
                     m.Add(Shape.Pyramid, new Vector3(MathF.Sin(a) * 0.33f, 0.2f, -MathF.Cos(a) * 0.33f), new Vector3(0.22f, 0.36f, 0.22f), Gold);
-                    m.Add(Shape.Sphere, new Vector3(MathF.Sin(a) * 0.4f, -0.15f, -MathF.Cos(a) * 0.4f), new Vector3(0.12f), i % 2 == 0 ? Red : Blue);
+                    Ball(m, new Vector3(MathF.Sin(a) * 0.4f, -0.15f, -MathF.Cos(a) * 0.4f), new Vector3(0.12f), i % 2 == 0 ? Red : Blue);
                 }
                 break;
             case 11:
@@ -136,15 +139,21 @@ public static class CartItems
                 break;
             default:
                 m.Add(Shape.Cylinder, new Vector3(0f, -0.25f, 0f), new Vector3(0.06f, 0.3f, 0.06f), Green);
-                m.Add(Shape.Sphere, new Vector3(0.12f, -0.2f, 0f), new Vector3(0.2f, 0.08f, 0.12f), Green, new Vector3(0f, 0f, 30f));
+                Ball(m, new Vector3(0.12f, -0.2f, 0f), new Vector3(0.2f, 0.08f, 0.12f), Green, new Vector3(0f, 0f, 30f));
                 for (var i = 0; i < 6; i++)
                 {
                     var a = MathF.Tau * i / 6f;
-                    m.Add(Shape.Sphere, new Vector3(MathF.Cos(a) * 0.22f, 0.2f + MathF.Sin(a) * 0.22f, 0f), new Vector3(0.26f, 0.26f, 0.12f), Pink);
+                    Ball(m, new Vector3(MathF.Cos(a) * 0.22f, 0.2f + MathF.Sin(a) * 0.22f, 0f), new Vector3(0.26f, 0.26f, 0.12f), Pink);
                 }
-                m.Add(Shape.Sphere, new Vector3(0f, 0.2f, -0.04f), new Vector3(0.2f, 0.2f, 0.12f), Yellow);
+                Ball(m, new Vector3(0f, 0.2f, -0.04f), new Vector3(0.2f, 0.2f, 0.12f), Yellow);
                 break;
         }
         return m.Build("Cart Item " + Name(index));
+    }
+
+    private static void Ball(MeshMerger m, Vector3 position, Vector3 scale, Color color, Vector3 euler = default)
+    {
+        var placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(position);
+        m.Add(LowBall.Value, placement, color);
     }
 }

@@ -102,7 +102,7 @@ public static class GateArt
         var p = new SpritePainter(128, 160);
         float Scale(BodyPart who, float slim, float normal, float big) => who != part ? normal : bulky ? big : slim;
         var head = Scale(BodyPart.Head, 11f, 16f, 23f);
-        var neck = Scale(BodyPart.Neck, 2.5f, 5f, 10f);
+        var neck = Scale(BodyPart.Neck, 2.5f, 5f, 12f);
         var shoulder = Scale(BodyPart.Shoulders, 14f, 20f, 30f);
         var shoulderR = Scale(BodyPart.Shoulders, 5f, 7f, 10f);
         var torso = Scale(BodyPart.Torso, 8f, 14f, 24f);
@@ -110,10 +110,10 @@ public static class GateArt
         var leg = Scale(BodyPart.Legs, 3f, 6f, 12f);
 
         const float cx = 64f;
-        var top = 142f;
+        var top = 150f;
         var headY = top - head;
         var neckTop = headY - head + 3f;
-        var shoulderY = neckTop - 10f;
+        var shoulderY = neckTop - 16f;
         var hipY = 62f;
 
         void Part(BodyPart who, Action<float, Color> draw)

@@ -86,6 +86,36 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A chunky button like <see cref="Button"/>, but with its button on the root, so hiding the button's own
+    /// object hides its lip and caption with it (for buttons a component shows and hides).
+    /// </summary>
+    public static Button HideableButton(Transform parent, ButtonSpec spec, bool isMain = false)
+    {
+        var size = spec.Box.Size;
+        var root = Box(parent, spec.Name, spec.Box);
+        var hit = Image(root, Color.Clear, raycast: true);
+        Panel(root.Transform, "Lip", spec.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
+        var face = Panel(root.Transform, "Face", spec.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(face.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
+        Caption(face.Transform, spec.Caption, spec.FontSize, Color.White);
+        var button = root.GameObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        button.IsMain = isMain;
+        return button;
+    }
+
+    /// <summary>A popup's card: a cream face over a soft shadow, with a coloured title ribbon across its top.</summary>
+    public static RectTransform Card(Transform parent, string name, UiBox box, Color ribbon)
+    {
+        var size = box.Size;
+        var card = Box(parent, name, box);
+        Panel(card.Transform, "Shadow", new Color(0f, 0f, 0f, 0.25f), UiBox.At(UiAnchor.Centre, 0f, -18f, size.X, size.Y));
+        Panel(card.Transform, "Face", Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(card.Transform, "Ribbon", ribbon, UiBox.At(UiAnchor.Top, 0f, -100f, size.X, 200f));
+        return card;
+    }
+
     /// <summary>A rounded badge (a face over a soft shadow) to hold labels.</summary>
     public static RectTransform Badge(Transform parent, BadgeSpec spec)
     {

@@ -12,6 +12,9 @@ public sealed record MonetizationOptions
     /// <summary>The player's two-letter region code, which decides whether the consent form applies; null for none.</summary>
     public string? Region { get; init; }
 
+    /// <summary>A test ad the game asks for once the networks are ready, for looking at it in the window.</summary>
+    public AdShowcaseKind Showcase { get; init; }
+
     /// <summary>The data folder, for the consent store and the advertising id; null keeps them in memory.</summary>
     public string? DataFolder { get; init; }
 }

@@ -10,9 +10,19 @@ public sealed class SimulatedLatency
     private readonly object _gate = new();
     private readonly List<Action> _held = new();
     private readonly List<Task> _running = new();
+    private readonly List<(double Due, long Order, Action Job)> _timed = new();
+    private readonly List<Action> _dueNow = new();
+    private long _order;
 
     /// <summary>When set, jobs wait for <see cref="ReleaseHeld"/> instead of their delay.</summary>
     public bool HoldWork { get; set; }
+
+    /// <summary>
+    /// When set, jobs keep no threads: each waits until this clock (seconds, the game's real-time clock) reaches
+    /// its time and then runs on the thread that calls <see cref="Pump"/>, in the order the jobs were made. A run
+    /// with a fixed time step then gets every answer in the same frame each time, as a recorded run must.
+    /// </summary>
+    public Func<double>? FrameClock { get; set; }
 
     /// <summary>Jobs waiting for <see cref="ReleaseHeld"/>.</summary>
     public int HeldCount
@@ -41,6 +51,11 @@ public sealed class SimulatedLatency
                 _held.Add(job);
                 return;
             }
+            if (FrameClock is { } clock)
+            {
+                _timed.Add((clock() + Math.Max(0f, seconds), _order++, job));
+                return;
+            }
             _running.RemoveAll(static t => t.IsCompleted);
             var delay = TimeSpan.FromSeconds(Math.Max(0f, seconds));
             _running.Add(Task.Run(async () =>
@@ -51,6 +66,41 @@ public sealed class SimulatedLatency
                 }
                 job();
             }));
+        }
+    }
+
+    /// <summary>
+    /// With a <see cref="FrameClock"/>, runs every job that is due, earliest first; a job that a running job makes
+    /// waits for the next call, even with no delay. Called by the host once a frame, before the world's frame.
+    /// </summary>
+    public void Pump()
+    {
+        lock (_gate)
+        {
+            if (FrameClock is not { } clock || _timed.Count == 0)
+            {
+                return;
+            }
+            var now = clock();
+            _timed.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+            var n = 0;
+            while (n < _timed.Count && _timed[n].Due <= now)
+            {
+                _dueNow.Add(_timed[n].Job);
+                n++;
+            }
+            _timed.RemoveRange(0, n);
+        }
+        try
+        {
+            foreach (var job in _dueNow)
+            {
+                job();
+            }
+        }
+        finally
+        {
+            _dueNow.Clear();
         }
     }
 

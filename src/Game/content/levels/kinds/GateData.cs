@@ -13,8 +13,8 @@ public sealed record GateData : TrackObjectData
 {
     public static readonly TrackObjectKind Kind = new("Gate", Read, "type", "pair", "bodyPart", "value", "color", "good", "tint");
 
-    /// <summary>The gate's trigger and its frame's inner width.</summary>
-    public static readonly Vector3 TriggerSize = new(2.4f, 3f, 0.4f);
+    /// <summary>The gate's trigger: narrower than the frame, so a runner down the middle of a pair at ±1.6 touches neither.</summary>
+    public static readonly Vector3 TriggerSize = new(2.2f, 3f, 0.4f);
 
     public const float DefaultValue = 1.5f;
 

@@ -4,7 +4,7 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content;
 
 /// <summary>
-/// A cardboard box the runner bowls over: a knock-away obstacle on a light body that floats until struck, so the
+/// A cardboard box the runner bowls over: a knock-away obstacle on a light body that floats once struck, so the
 /// impulse sends it flying ahead. Values: "mass" (kg, default 0.08: the lighter, the farther it flies), "size"
 /// (edge in units, default 0.9). Stacks are several boxes, the upper ones placed higher.
 /// </summary>
@@ -38,10 +38,13 @@ public sealed record KnockAwayData : TrackObjectData
         var size = Size;
         PropKit.Model(build.Content, go.Transform, "Model", Vector3.Zero, "KnockAway Box " + size, m => Carton(m, size));
         var collider = TrackBuild.Trigger(go, new Vector3(size));
+        // The box's body, light and floating, waits switched off until the box is struck: a standing box costs
+        // the physics step nothing.
         var body = go.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = false;
         body.Drag = 0.3f;
+        body.Enabled = false;
         go.AddComponent<Hit>()._collider = collider;
         return go;
     }

@@ -5,14 +5,14 @@ namespace DollRunner.Game.Content;
 
 /// <summary>
 /// A long pool of flowing paint in a lane, long enough for the whole dip. Values: "color" (the paint), "pair" (a
-/// name shared with the neighbouring pool, optional: a lone pool has none), "width" (default 2.8) and "length"
+/// name shared with the neighbouring pool, optional: a lone pool has none), "width" (default 2.2, so a runner down the middle of a pair at ±1.6 touches neither) and "length"
 /// (default 20). The position is the middle of the pool's near end.
 /// </summary>
 public sealed record PaintPoolData : TrackObjectData
 {
     public static readonly TrackObjectKind Kind = new("PaintPool", Read, "color", "pair", "width", "length");
 
-    public const float DefaultWidth = 2.8f;
+    public const float DefaultWidth = 2.2f;
     public const float DefaultLength = 20f;
 
     private static readonly Color Rim = new(1f, 1f, 1f);

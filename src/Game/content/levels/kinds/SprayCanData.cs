@@ -35,7 +35,12 @@ public sealed record SprayCanData : TrackObjectData
         can.IgnoreColor = IgnoreColor;
         TrackBuild.Trigger(go, TriggerSize);
 
-        TrackBuild.Model(go.Transform, "Stand", content.Mesh("Spray Stand", Stand), content.Plain);
+        // The stand's post rises on the road's outer side, out of the runners' way.
+        var stand = TrackBuild.Model(go.Transform, "Stand", content.Mesh("Spray Stand", Stand), content.Plain);
+        if (Position.X < 0f)
+        {
+            stand.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
         // Tilted towards the runners coming, nozzle down.
         var holder = new GameObject("Can");
         holder.Transform.SetParent(go.Transform, false);
