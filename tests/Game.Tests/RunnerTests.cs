@@ -210,7 +210,7 @@ public sealed class RunnerTests : GameTest
     [Fact]
     public void SteadyRace_WithSteering_AllocatesNothingPerFrame()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         Press("PlayBtn");
         Tick(3.1f);
         var at = new Vector2(300f, 960f);
