@@ -33,6 +33,9 @@ public sealed class GameHost
     private readonly List<bool> _edges = new();
     private X11ButtonEdges? _buttonEdges;
     private int _submits;
+    private long _triangleSum;
+    private int _triangleMost;
+    private int _triangleFrames;
     private readonly GamepadMapper _pad = new();
     private GamepadFrame _padFrame;
     private Scene? _lastDrawnScene;
@@ -83,6 +86,9 @@ public sealed class GameHost
 
     /// <summary>The data folder the services were opened in, for the start-up log; null when none was checked.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Triangles the renderer drew in the last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>Frames completed so far.</summary>
     public int FramesRun { get; private set; }
@@ -207,6 +213,12 @@ public sealed class GameHost
         var allocated = allocatedBeforeFrame - allocatedAtWarmUp;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"ran {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} fps)."));
+        if (_triangleFrames > 0)
+        {
+            // The frame's cost on a software renderer follows this count.
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"triangles per frame: {LastTriangles} in the last, {_triangleSum / (double)_triangleFrames:0} on average, {_triangleMost} at most."));
+        }
         if (steadyFrames > 1)
         {
             // Steady play should allocate nothing; this makes a regression visible in any long run's log.
@@ -461,6 +473,14 @@ public sealed class GameHost
         try
         {
             _renderer.Draw(_world, new RenderTarget(GetScreenWidth(), GetScreenHeight()));
+            var triangles = _renderer.LastTriangles;
+            if (triangles >= 0)
+            {
+                _triangleSum += triangles;
+                _triangleMost = Math.Max(_triangleMost, triangles);
+                _triangleFrames++;
+                LastTriangles = triangles;
+            }
         }
         catch (Exception e)
         {

@@ -151,10 +151,14 @@ public static class HostCommandLine
             HelpName = "file",
             CustomParser = r => ParseFilePath(r, mustExist: true),
         };
+        var autoplayContrary = new Option<bool>("--autoplay-contrary")
+        {
+            Description = "Let the game play itself the wrong way: no pickups, the wrong gates, every offer declined (what can be lost is lost)",
+        };
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary,
         };
         root.Validators.Add(r =>
         {
@@ -207,7 +211,8 @@ public static class HostCommandLine
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
                 AdShowcase = result.GetValue(showcase),
-                AutoPlay = result.GetValue(autoplay),
+                AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary),
+                AutoPlayContrary = result.GetValue(autoplayContrary),
                 RecordPath = result.GetValue(record),
                 ReplayPath = result.GetValue(replay),
                 Headless = result.GetValue(headless),

@@ -15,4 +15,7 @@ public interface IFrameRenderer : IDisposable
 
     /// <summary>Called each frame after the world's OnGUI ran: draws the immediate-mode overlay it asked for.</summary>
     void DrawGui(World world, RenderTarget target);
+
+    /// <summary>Triangles the last <see cref="Draw"/> drew, for the host's report; -1 when the renderer does not count.</summary>
+    int LastTriangles => -1;
 }

@@ -33,9 +33,10 @@ public sealed class EnvironmentContentTests : IDisposable
             var env = Build(name, length);
             Assert.Equal(name, env.Name);
             var renderers = env.GetComponentsInChildren<MeshRenderer>();
-            // One draw per renderer: merged meshes, one sub-mesh each.
+            // One draw per renderer: merged meshes, one sub-mesh each; per stretch at most the band beside the
+            // track and the two sides, plus the water.
             Assert.All(renderers, r => Assert.Equal(1, r.Mesh!.SubMeshCount));
-            Assert.InRange(renderers.Length, 1, (int)MathF.Ceiling((length + 120f) / 60f) + 1);
+            Assert.InRange(renderers.Length, 1, 3 * (int)MathF.Ceiling((length + 120f) / EnvironmentBuilder.ChunkLength) + 1);
 
             var bounds = renderers.Select(r => r.Bounds).Aggregate((a, b) => a.Encapsulate(b));
             Assert.True(bounds.Min.Z <= -20f && bounds.Max.Z >= length + 60f, $"{name} {length}: {bounds}");

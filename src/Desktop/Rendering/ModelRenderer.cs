@@ -20,6 +20,7 @@ public sealed class ModelRenderer : IFrameRenderer
     private readonly UiRenderer _ui;
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly ShownViews _shownViews = new();
     private RenderTexture2D _worldTarget;
     private bool _hasWorldTarget;
     private bool _worldPending;
@@ -35,6 +36,9 @@ public sealed class ModelRenderer : IFrameRenderer
     /// <summary>Draw calls of the world passes in the last frame (the benchmark reports them).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles the world passes drew in the last frame (every camera, the sky's among them).</summary>
+    public int LastTriangles { get; private set; }
+
     /// <summary>Called by the host each frame inside its drawing pass.</summary>
     public void Draw(World world, RenderTarget target)
     {
@@ -44,11 +48,14 @@ public sealed class ModelRenderer : IFrameRenderer
         _scene.BeginFrame(_frame, registry);
         _ui.BeginFrame(_frame, target.Height);
         LastDrawCalls = 0;
+        LastTriangles = 0;
 
         registry.PrepareForDraw();
         registry.GetCamerasInDrawOrder(_cameras);
         registry.GetCanvasesInDrawOrder(_canvases);
-        var light = SceneLighting.From(registry);
+        _shownViews.Collect(_canvases);
+        var level = world.Quality.Level;
+        var light = QualityLevels.Apply(SceneLighting.From(registry), level);
         var renderScale = world.Quality.ResolutionFactor;
         var scaled = renderScale < 1f;
         if (scaled)
@@ -60,9 +67,13 @@ public sealed class ModelRenderer : IFrameRenderer
         for (var i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
+            if (!_shownViews.Draws(camera))
+            {
+                continue;
+            }
             if (camera.TargetTexture is { } texture)
             {
-                DrawIntoTexture(world, camera, texture, light);
+                DrawIntoTexture(world, camera, texture, light, level);
                 continue;
             }
             if (scaled)
@@ -75,8 +86,9 @@ public sealed class ModelRenderer : IFrameRenderer
                     _worldPending = true;
                 }
             }
-            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor);
+            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor, QualityLevels.DrawDistance(camera, light, level));
             LastDrawCalls += _scene.LastDrawCalls;
+            LastTriangles += _scene.LastTriangles;
             if (scaled)
             {
                 EndTextureMode();
@@ -131,15 +143,16 @@ public sealed class ModelRenderer : IFrameRenderer
         _textures.Dispose();
     }
 
-    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light)
+    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light, int level)
     {
         var target = _textures.GetTarget(texture, _frame);
         BeginTextureMode(target);
         // A view's texture shows only its objects: the sky of a skybox camera is the texture's clear colour.
         var clear = camera.ClearFlags == CameraClearFlags.Skybox ? CameraClearFlags.SolidColor : camera.ClearFlags;
         var colour = camera.ClearFlags == CameraClearFlags.Skybox ? texture.ClearColor : camera.BackgroundColor;
-        _scene.Render(world, camera, light, clear, colour);
+        _scene.Render(world, camera, light, clear, colour, QualityLevels.DrawDistance(camera, light, level));
         LastDrawCalls += _scene.LastDrawCalls;
+        LastTriangles += _scene.LastTriangles;
         EndTextureMode();
     }
 

@@ -43,7 +43,8 @@ public sealed class AutoPlayer : Component
     private Button? _tapping;
     private bool _multiplied;
     private bool _counted;
-    private bool _offerAnswered;
+    private float _offerOpen;
+    private bool _offerTapped;
     private TestAdScreens? _adScreens;
 
     /// <summary>The targets of this level, nearest the start first (built when the run starts).</summary>
@@ -88,6 +89,8 @@ public sealed class AutoPlayer : Component
             FixOffer(offer);
             return;
         }
+        _offerOpen = 0f;
+        _offerTapped = false;
         var screen = VisibleScreen(ui);
         Track(screen);
 
@@ -134,16 +137,33 @@ public sealed class AutoPlayer : Component
         _screenTime += Time.UnscaledDeltaTime;
     }
 
-    /// <summary>The fix offer at the doll check: the bot watches the ad to fix its doll; the contrary bot declines.</summary>
+    /// <summary>
+    /// The doll fix offer over the finish: taken through its rewarded ad when the bot takes rewards, declined
+    /// otherwise (always by the contrary bot), or when the ad has not come within a while.
+    /// </summary>
     private void FixOffer(DollFixOffer offer)
     {
-        if (_offerAnswered || _screenTime < DollFixOffer.PopSeconds + ReadSeconds)
+        LiftFinger();
+        _offerOpen += Time.UnscaledDeltaTime;
+        if (_offerTapped)
+        {
+            // The ad plays over the popup; should none come, decline after a while.
+            if (_offerOpen > 15f)
+            {
+                TapWhenRead(offer.SkipBtn, fresh: false);
+            }
+            return;
+        }
+        // The popup scales in and is read first.
+        if (_offerOpen < 1.5f)
         {
             return;
         }
-        // Without an ad to watch, the fix cannot be had: decline rather than wait for ever.
-        var fix = Mode == AutoPlayMode.Right && AdsManager.Instance is { HasRewarded: true };
-        _offerAnswered = TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false);
+        var fix = Mode == AutoPlayMode.Right && AutoPlay.TakeRewards && AdsManager.Instance is { HasRewarded: true };
+        if (TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false) && fix)
+        {
+            _offerTapped = true;
+        }
     }
 
     private static GameObject? VisibleScreen(UIManager ui)

@@ -54,7 +54,7 @@ public static class BotRules
         }
         if (!pickable._IsWearable)
         {
-            // The level holds the asked cart items 0-based, as the cart counts them; a pickable names them from 1.
+            // The cart keeps, and judging compares, the index it is handed: the item's number less one.
             return Array.IndexOf(level.ItemsToCollect, pickable.ItemIndex - 1) >= 0 ? BotIntent.Take : BotIntent.Avoid;
         }
         var item = pickable.WearableItemInfo;

@@ -5,13 +5,20 @@ namespace DollRunner.Game.Content;
 
 /// <summary>
 /// Builds the scenery around a straight track that runs along +z from 0 to its length, leaving the track's
-/// width clear. Static scenery is merged into one vertex-coloured mesh per stretch of <see cref="ChunkLength"/>
-/// units, so a whole environment costs a handful of draws and the camera still skips the stretches behind it.
+/// width clear. Static scenery is merged into vertex-coloured meshes by place (see <see cref="SceneryMerger"/>),
+/// so an environment costs few draws and the renderer skips the pieces behind the camera, beside its view and
+/// beyond the fog.
 /// The layouts are seeded, so a level looks the same every time.
 /// </summary>
 public static class EnvironmentBuilder
 {
-    public const float ChunkLength = 60f;
+    public const float ChunkLength = 20f;
+
+    /// <summary>The stretch the layout is placed in at a time (the seeded layout depends on it).</summary>
+    private const float LayoutStretch = 60f;
+
+    /// <summary>Scenery within this distance of the track's edge is merged apart from what lies farther out.</summary>
+    public const float NearBand = 10f;
 
     /// <summary>Scenery starts this far behind the start line and ends this far past the finish (the judging stage stands there).</summary>
     public const float Before = 30f;
@@ -26,7 +33,7 @@ public static class EnvironmentBuilder
         Check(trackLength, trackWidth);
         var half = trackWidth * 0.5f;
         var random = new Random(101);
-        return Chunked("Env_1", trackLength, (m, z0, z1) =>
+        return Chunked("Env_1", trackLength, half, (m, z0, z1) =>
         {
             Ground(m, half, z0, z1, Palette.Grass);
             foreach (var side in Sides)
@@ -72,7 +79,7 @@ public static class EnvironmentBuilder
         Check(trackLength, trackWidth);
         var half = trackWidth * 0.5f;
         var random = new Random(202);
-        return Chunked("Env_2", trackLength, (m, z0, z1) =>
+        return Chunked("Env_2", trackLength, half, (m, z0, z1) =>
         {
             Ground(m, half, z0, z1, Palette.Frosting);
             foreach (var side in Sides)
@@ -110,7 +117,7 @@ public static class EnvironmentBuilder
         Check(trackLength, trackWidth);
         var half = trackWidth * 0.5f;
         var random = new Random(303);
-        var root = Chunked("Surfing", trackLength, (m, z0, z1) =>
+        var root = Chunked("Surfing", trackLength, half, (m, z0, z1) =>
         {
             foreach (var side in Sides)
             {
@@ -135,7 +142,7 @@ public static class EnvironmentBuilder
         Check(trackLength, trackWidth);
         var half = trackWidth * 0.5f;
         var root = new GameObject("FakeSurfing");
-        var m = new MeshMerger();
+        var m = new SceneryMerger(half + NearBand, -Before, ChunkLength);
         foreach (var side in Sides)
         {
             for (var z = 5f - Before; z < trackLength + After; z += 20f)
@@ -143,7 +150,8 @@ public static class EnvironmentBuilder
                 Buoy(m, new Vector3(side * (half + 1.5f), 0f, z));
             }
         }
-        Piece(root, "Buoys", m.Build("FakeSurfing Buoys"), SceneryMaterial());
+        m.Build(root, "FakeSurfing Buoys", SceneryMaterial(), Piece);
+        Haze(root);
         Water(root, trackLength, half, subdivisions: 1, textureSize: 16);
         return root;
     }
@@ -164,22 +172,28 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static GameObject Chunked(string name, float trackLength, Action<MeshMerger, float, float> fill)
+    private static GameObject Chunked(string name, float trackLength, float half, Action<SceneryMerger, float, float> fill)
     {
         var root = new GameObject(name);
-        var merger = new MeshMerger();
-        var material = SceneryMaterial();
-        var index = 0;
-        for (var z0 = -Before; z0 < trackLength + After; z0 += ChunkLength, index++)
+        var merger = new SceneryMerger(half + NearBand, -Before, ChunkLength);
+        // Laid out stretch by stretch as it always was (the seeded layout stays the same), merged by place.
+        for (var z0 = -Before; z0 < trackLength + After; z0 += LayoutStretch)
         {
-            var z1 = MathF.Min(z0 + ChunkLength, trackLength + After);
-            fill(merger, z0, z1);
-            if (merger.VertexCount > 0)
-            {
-                Piece(root, $"{name} {index}", merger.Build($"{name} {index}"), material);
-            }
+            fill(merger, z0, MathF.Min(z0 + LayoutStretch, trackLength + After));
         }
+        merger.Build(root, name, SceneryMaterial(), Piece);
+        Haze(root);
         return root;
+    }
+
+    /// <summary>How far the full look draws: the fog's end, where the horizon takes over.</summary>
+    public const float FogEnd = 90f;
+
+    private static void Haze(GameObject root)
+    {
+        var fog = root.AddComponent<SceneryFog>();
+        fog.Start = FogEnd * 0.35f;
+        fog.End = FogEnd;
     }
 
     private static Material SceneryMaterial() => new() { Name = "Scenery", Color = Color.White };
@@ -196,7 +210,7 @@ public static class EnvironmentBuilder
         return renderer;
     }
 
-    private static void Ground(MeshMerger m, float half, float z0, float z1, Color color) =>
+    private static void Ground(SceneryMerger m, float half, float z0, float z1, Color color) =>
         m.Add(Shape.Plane, new Vector3(0f, -0.05f, (z0 + z1) * 0.5f), new Vector3(2f * (half + GroundReach), 1f, z1 - z0), color);
 
     private static void Water(GameObject root, float trackLength, float half, int subdivisions, int textureSize)
@@ -237,7 +251,7 @@ public static class EnvironmentBuilder
         return texture;
     }
 
-    private static void Clouds(MeshMerger m, Random random, float half, float z0, float z1, Color[] colors)
+    private static void Clouds(SceneryMerger m, Random random, float half, float z0, float z1, Color[] colors)
     {
         for (var z = z0 + Range(random, 0f, 20f); z < z1; z += Range(random, 20f, 35f))
         {
@@ -252,7 +266,7 @@ public static class EnvironmentBuilder
 
     // ---- props ----
 
-    private static void House(MeshMerger m, Random random, float side, float half, float z, float width)
+    private static void House(SceneryMerger m, Random random, float side, float half, float z, float width)
     {
         var depth = Range(random, 4f, 5.5f);
         var height = Range(random, 3f, 4.6f);
@@ -276,7 +290,7 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static void Tree(MeshMerger m, Random random, Vector3 at, float size)
+    private static void Tree(SceneryMerger m, Random random, Vector3 at, float size)
     {
         m.Add(Shape.Cylinder, at + new Vector3(0f, 1f * size, 0f), new Vector3(0.35f, 2f, 0.35f) * size, Palette.Trunk);
         var leaves = Palette.Pick(random, Palette.Leaves);
@@ -285,13 +299,13 @@ public static class EnvironmentBuilder
         m.Add(Shape.Sphere, at + new Vector3(-0.5f, 3.2f, -0.3f) * size, new Vector3(1.5f) * size, leaves);
     }
 
-    private static void Lamp(MeshMerger m, Vector3 at)
+    private static void Lamp(SceneryMerger m, Vector3 at)
     {
         m.Add(Shape.Cylinder, at + new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 3f, 0.12f), Palette.Post);
         m.Add(Shape.Sphere, at + new Vector3(0f, 3.15f, 0f), new Vector3(0.45f), Palette.Lamp);
     }
 
-    private static void Lollipop(MeshMerger m, Random random, Vector3 at)
+    private static void Lollipop(SceneryMerger m, Random random, Vector3 at)
     {
         var height = Range(random, 2.5f, 4f);
         m.Add(Shape.Cylinder, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.16f, height, 0.16f), Palette.Cream);
@@ -302,7 +316,7 @@ public static class EnvironmentBuilder
         m.Add(Shape.Cylinder, top, new Vector3(0.6f, 0.38f, 0.6f), Palette.Pick(random, Palette.Candy), new Vector3(0f, 0f, 90f));
     }
 
-    private static void CandyCane(MeshMerger m, Vector3 at, float side)
+    private static void CandyCane(SceneryMerger m, Vector3 at, float side)
     {
         // Stacked red and cream bands, then a hook of balls curling over towards the track.
         for (var i = 0; i < 8; i++)
@@ -317,7 +331,7 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static void Gumdrops(MeshMerger m, Random random, Vector3 at)
+    private static void Gumdrops(SceneryMerger m, Random random, Vector3 at)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -327,21 +341,21 @@ public static class EnvironmentBuilder
         }
     }
 
-    private static void Cupcake(MeshMerger m, Random random, Vector3 at)
+    private static void Cupcake(SceneryMerger m, Random random, Vector3 at)
     {
         m.Add(Shape.Cone, at + new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, -1.2f, 1.6f), Palette.Sponge);
         m.Add(Shape.Sphere, at + new Vector3(0f, 1.35f, 0f), new Vector3(2f, 1.3f, 2f), Palette.Pick(random, Palette.CandyHills));
         m.Add(Shape.Sphere, at + new Vector3(0f, 2.1f, 0f), new Vector3(0.45f), Palette.CaneRed);
     }
 
-    private static void Buoy(MeshMerger m, Vector3 at)
+    private static void Buoy(SceneryMerger m, Vector3 at)
     {
         m.Add(Shape.Cylinder, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Palette.BuoyRed);
         m.Add(Shape.Cylinder, at + new Vector3(0f, 0.6f, 0f), new Vector3(0.6f, 0.2f, 0.6f), Palette.Cream);
         m.Add(Shape.Sphere, at + new Vector3(0f, 0.85f, 0f), new Vector3(0.5f), Palette.BuoyRed);
     }
 
-    private static void Island(MeshMerger m, Random random, Vector3 at)
+    private static void Island(SceneryMerger m, Random random, Vector3 at)
     {
         var size = Range(random, 6f, 10f);
         m.Add(Shape.Sphere, at + new Vector3(0f, -size * 0.3f, 0f), new Vector3(size, size * 0.8f, size * 0.8f), Palette.Sand);

@@ -17,6 +17,15 @@ public sealed class MeshMerger
     private readonly List<Color> _colors = new();
     private readonly List<int> _triangles = new();
 
+    /// <param name="detail">How finely round shapes are cut: full for dolls and props seen up close, less for scenery.</param>
+    public MeshMerger(ShapeDetail detail = ShapeDetail.Full)
+    {
+        Detail = detail;
+    }
+
+    /// <summary>How finely this merger's round primitives are cut.</summary>
+    public ShapeDetail Detail { get; }
+
     /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
 
@@ -88,13 +97,19 @@ public sealed class MeshMerger
         if (!_primitives.TryGetValue(shape, out var mesh))
         {
             // Low-poly on purpose: the look is faceted and the vertex count stays small.
+            var (segments, rings, sides) = Detail switch
+            {
+                ShapeDetail.Medium => (10, 7, 9),
+                ShapeDetail.Coarse => (7, 5, 6),
+                _ => (14, 10, 12),
+            };
             mesh = shape switch
             {
                 Shape.Cube => Mesh.CreateCube(),
-                Shape.Sphere => Mesh.CreateSphere(14, 10),
+                Shape.Sphere => Mesh.CreateSphere(segments, rings),
                 Shape.Capsule => Mesh.CreateCapsule(12, 6),
-                Shape.Cylinder => Mesh.CreateCylinder(12),
-                Shape.Cone => Mesh.CreateCone(12),
+                Shape.Cylinder => Mesh.CreateCylinder(sides),
+                Shape.Cone => Mesh.CreateCone(sides),
                 Shape.Pyramid => Mesh.CreateCone(4),
                 Shape.Plane => Mesh.CreatePlane(1),
                 _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown shape."),
