@@ -46,6 +46,8 @@ public sealed class AutoPlayer : Component
     private float _offerOpen;
     private bool _offerTapped;
     private TestAdScreens? _adScreens;
+    private float _popupOpen;
+    private bool _claimed;
 
     /// <summary>The targets of this level, nearest the start first (built when the run starts).</summary>
     public IReadOnlyList<BotTarget> PlanTargets => _plan;
@@ -368,11 +370,14 @@ public sealed class AutoPlayer : Component
         var popup = ui.NextUnlock?.PopUp;
         if (popup is not null && popup.ActiveInHierarchy)
         {
-            var choice = AutoPlay.TakeRewards ? ui.NextUnlock!.ClaimButton : ui.NextUnlock!.NoThanksButton;
+            _popupOpen += Time.UnscaledDeltaTime;
+            // Claim once; should its ad not come (or not end) within a while, say no thanks instead.
+            var claim = AutoPlay.TakeRewards && !_claimed;
+            var choice = claim ? ui.NextUnlock!.ClaimButton : ui.NextUnlock!.NoThanksButton;
             // The no-thanks button grows in 2 s after the popup: wait for it either way, as a person reads first.
-            if (ui.NextUnlock.NoThanksButton is { } later && later.LocalScale.X > 0.95f)
+            if (ui.NextUnlock.NoThanksButton is { } later && later.LocalScale.X > 0.95f && (claim || !_claimed || _popupOpen > 12f))
             {
-                TapWhenRead(choice, fresh: false);
+                _claimed |= TapWhenRead(choice, fresh: false) && claim;
             }
             return;
         }
