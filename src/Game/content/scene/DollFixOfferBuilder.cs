@@ -54,7 +54,7 @@ internal static class DollFixOfferBuilder
         offer.DollRefHolder = Holder(stage.Transform, "DollRefHolder", 1.05f);
         var cameraObject = new GameObject("DollFixOfferCamera");
         cameraObject.Transform.SetParent(stage.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -7.2f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.62f, -8.2f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
         camera.FarClipPlane = 20f;
