@@ -78,7 +78,8 @@ public sealed class AutoPlayer : Component
             TapWhenRead(close.Transform);
             return;
         }
-        // Popups over the screens come first, as they take the taps.
+        // Popups over the screens come first, as they take the taps. The rating popup is closed unrated, as a
+        // player in a hurry does.
         if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
         {
             Track(rating);
@@ -96,12 +97,7 @@ public sealed class AutoPlayer : Component
         var screen = VisibleScreen(ui);
         Track(screen);
 
-        if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
-        {
-            // The rating popup over the menu is closed unrated, as a player in a hurry does.
-            TapWhenRead(rating.Transform.FindDeep("LaterBtn"));
-        }
-        else if (screen == ui.MainMenu)
+        if (screen == ui.MainMenu)
         {
             TapWhenRead(ui.MainMenu!.Transform.FindDeep("PlayBtn"));
         }
