@@ -151,20 +151,25 @@ public static class HostCommandLine
             HelpName = "file",
             CustomParser = r => ParseFilePath(r, mustExist: true),
         };
+        var autoplayContrary = new Option<bool>("--autoplay-contrary")
+        {
+            Description = "Let the game play itself the wrong way: no pickups, the wrong gates, every offer declined (what can be lost is lost)",
+        };
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary,
         };
         root.Validators.Add(r =>
         {
-            var recording = r.GetValue(record) is not null;
-            var replaying = r.GetValue(replay) is not null;
+            // Presence, not values: an option whose value was refused has its own error already, and reading it would throw.
+            var recording = r.GetResult(record) is not null;
+            var replaying = r.GetResult(replay) is not null;
             if (recording && replaying)
             {
                 r.AddError("--record and --replay cannot be given together.");
             }
-            else if ((recording || replaying) && r.GetValue(remoteConfig) is not null)
+            else if ((recording || replaying) && r.GetResult(remoteConfig) is not null)
             {
                 // A fetch over the network answers when it likes, so the run could not be played back the same.
                 r.AddError($"--remote-config cannot be used with {(recording ? "--record" : "--replay")}: a run that fetches over the network does not replay the same.");
@@ -181,7 +186,7 @@ public static class HostCommandLine
             {
                 r.AddError("--headless goes with --replay FILE.");
             }
-            else if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
+            else if (r.GetValue(headless) && r.GetResult(screenshot) is not null)
             {
                 r.AddError("--screenshot needs a window: drop --headless to take one.");
             }
@@ -207,7 +212,8 @@ public static class HostCommandLine
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
                 AdShowcase = result.GetValue(showcase),
-                AutoPlay = result.GetValue(autoplay),
+                AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary),
+                AutoPlayContrary = result.GetValue(autoplayContrary),
                 RecordPath = result.GetValue(record),
                 ReplayPath = result.GetValue(replay),
                 Headless = result.GetValue(headless),

@@ -66,4 +66,7 @@ public sealed record HostOptions
 
     /// <summary>Play the replay without a window (<c>--headless</c>, with <c>--replay</c> only).</summary>
     public bool Headless { get; init; }
+
+    /// <summary>The self-playing bot plays the wrong way and declines every offer.</summary>
+    public bool AutoPlayContrary { get; init; }
 }

@@ -50,8 +50,8 @@ public static class Program
         });
         if (options.AutoPlay)
         {
-            Game.AutoPlay.Mode = Game.AutoPlayMode.Right;
-            Game.AutoPlay.TakeRewards = true;
+            Game.AutoPlay.Mode = options.AutoPlayContrary ? Game.AutoPlayMode.Contrary : Game.AutoPlayMode.Right;
+            Game.AutoPlay.TakeRewards = !options.AutoPlayContrary;
         }
         // The bot plays the game scene: a self-playing run opens straight on it.
         var startScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1);

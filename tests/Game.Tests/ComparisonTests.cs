@@ -181,6 +181,23 @@ public sealed class ComparisonTests : EndingTest
     }
 
     [Fact]
+    public void ItemLevel_CountsEveryCartSlotHoldingAnAskedIndex_AndNeverShowsMoreThanAHundred()
+    {
+        StartLevel(ItemLevel);
+        SkipAhead();
+        RunToFinish();
+        Player.Refs!.Cart!.CollectedItemsIndex = [4, 4, 9];
+        Comparison.ReferenceItems = [4];
+        TickUntil(() => Comparison.GameObject.ActiveSelf, 5f, "judging");
+
+        Tick(1.05f);
+
+        Assert.Equal(200f, Comparison.PlayerPercentage);
+        Assert.Equal("100%", Comparison.PlayerPercentageText!.Value);
+        Assert.Equal("Winner", Player._Anim!.CurrentStateName);
+    }
+
+    [Fact]
     public void ItemLevel_WithNothingAsked_DecidesAtOnceOnNothing()
     {
         StartLevel(ItemLevel);

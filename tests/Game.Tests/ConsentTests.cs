@@ -3,7 +3,15 @@ namespace DollRunner.Game.Tests;
 /// <summary>Consent gathering for a player in the European area: the form, its answers, its time-out and the stored facts.</summary>
 public sealed class ConsentTests : GameTest
 {
-    protected override MonetizationOptions MonetizationSettings() => base.MonetizationSettings() with { Region = "DE" };
+    private string _region = "DE";
+
+    protected override MonetizationOptions MonetizationSettings() => base.MonetizationSettings() with { Region = _region };
+
+    private void RestartWorldIn(string region)
+    {
+        _region = region;
+        RestartWorld();
+    }
 
     private static ConsentFormPanel Form => AdsManager.Instance!.GetComponentInChildren<ConsentFormPanel>(includeInactive: true)!;
 
@@ -120,6 +128,21 @@ public sealed class ConsentTests : GameTest
         Assert.False(ConsentController.isPersonalized);
         Assert.Equal("0", Services.Attribution.PartnerSharing["google_dma"]["ad_personalization"]);
         Assert.False(Services.Mediation.HasUserConsent);
+    }
+
+    [Fact]
+    public void OutsideTheEuropeanArea_TheSettingsShowNoPrivacyOptionsButton()
+    {
+        RestartWorldIn(region: "US");
+        LoadGame();
+        Tick(1.1f);
+        CompleteAdWork();
+        EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!.GameObject.SetActive(true);
+        Tick(0.1f);
+
+        var options = EngineObject.FindObjectOfType<ConsentPreferences>()!;
+        Assert.False(options.SettingsBtn!.GameObject.ActiveSelf);
+        Assert.False(Form.IsShowing);
     }
 
     [Fact]

@@ -90,10 +90,10 @@ public sealed class EndingSequenceTests : EndingTest
         Assert.True(Game.WinCam!.ActiveSelf);
         Assert.False(Game.JudgeCam!.ActiveSelf);
         Tick(2.05f);
-        Assert.Equal(1, GameData.VisibleLevelId);
+        Assert.Equal(SoloGirl + 1, GameData.VisibleLevelId);
         Tick(0.1f);
-        Assert.Equal(2, GameData.VisibleLevelId);
-        Assert.Contains("{\"LVL_1\":\"Complete\"}", LevelEvents());
+        Assert.Equal(SoloGirl + 2, GameData.VisibleLevelId);
+        Assert.Contains($"{{\"LVL_{SoloGirl + 1}\":\"Complete\"}}", LevelEvents());
         Tick(0.9f);
         Assert.True(Ending.ConfettiFX.ActiveSelf);
         Tick(0.1f);
@@ -136,19 +136,60 @@ public sealed class EndingSequenceTests : EndingTest
         Assert.Equal(1, PlayerPrefs.GetInt("Girl_Smelly", 0));
     }
 
+    /// <summary>Puts the level's asked items into the player's cart as its pickups would.</summary>
+    private static CartLine FillCart()
+    {
+        var cart = Player.Refs!.Cart!;
+        foreach (var index in Level.ItemsToCollect)
+        {
+            cart.CollectItem(index, Player.Transform);
+        }
+        Assert.All(cart.CollectedItems, Assert.NotNull);
+        return cart;
+    }
+
     [Fact]
-    public void InAnItemLevel_OnlyThePlayersArrival_CarriesTheCartItems()
+    public void InAnItemLevel_OnlyThePlayersArrival_CarriesTheCartItemsToTheirJudgePoints()
     {
         StartLevel(ItemLevel);
+        var cart = FillCart();
+        var items = cart.CollectedItems.Select(i => i!).ToArray();
 
         // As an AI runner arriving in a race would: the player's cart stays with the player.
         Ending.EndingReached(isAI: true);
+        Tick(2f);
         Assert.False(Ending.ItemsAtJudgePoints);
-        Assert.True(Ending.isAIReached);
+        Assert.All(items, i => Assert.True(i.Transform.IsChildOf(cart.Transform)));
 
         SkipAhead();
         RunToFinish();
-        Assert.True(Ending.isPlayerReached);
+        Tick(1.7f);
+        Assert.True(Ending.ItemsAtJudgePoints);
+        Assert.False(cart.GameObject.ActiveSelf);
+        for (var k = 0; k < 3; k++)
+        {
+            var judge = Ending.Items_JudgePoints[cart.CollectedItemsIndex[k]]!;
+            Assert.Equal(Ending.Transform, items[k].Transform.Parent);
+            Assert.True(System.Numerics.Vector3.Distance(judge.Position, items[k].Transform.Position) < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void InAnItemLevel_TheVictory_CarriesTheItemsToTheBox()
+    {
+        StartLevel(ItemLevel);
+        var cart = FillCart();
+        var items = cart.CollectedItems.Select(i => i!).ToArray();
+        SkipAhead();
+        RunToFinish();
+        Tick(2f);
+        Ending.StartCoroutine(Ending.EndingSequence());
+        Tick(6f);
+
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.Equal(Ending.DollBox!.Transform, items[k].Transform.Parent);
+        }
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class GateTests : TrackTest
     [Fact]
     public void EnhancerGate_ShapesThePlayer_HidesItsPanel_AndSwitchesOffItsPartner()
     {
-        StartRun(0);
+        StartRun(LevelIndex("level_01.json"));
         var enhancer = GateAt(Gate.Type.Enhancer, 40f);
         var regulator = GateAt(Gate.Type.Regulator, 40f);
         var arm = Player.BodyManager!._Left_Arm.Part!;
@@ -70,7 +70,9 @@ public sealed class GateTests : TrackTest
         {
             var enhancer = g._GateType == Gate.Type.Enhancer;
             var what = $"{g._GateType} {g.BodyPart} at z {Z(g)}";
-            Assert.True((enhancer ? Gate.EnhancerTint : Gate.RegulatorTint) == g._GateContent!.Color, what);
+            // An authored tint stays; otherwise the type's red or green.
+            var tint = g.IsIgnoreGateColor ? new Color(1f, 0.82f, 0.35f, 1f) : enhancer ? Gate.EnhancerTint : Gate.RegulatorTint;
+            Assert.True(tint == g._GateContent!.Color, what);
             Assert.Same(enhancer ? g.EnhancerSymbol : g.RegulatorSymbol, g.TypeSymbol!.Sprite);
             Assert.Equal((enhancer, !enhancer), (g.EnhancerCrest!.ActiveSelf, g.RegulatorCrest!.ActiveSelf));
             if (g.IsColorGate)
@@ -86,6 +88,7 @@ public sealed class GateTests : TrackTest
             Assert.Same(enhancer && g._Value > 0f ? icons.BulkySprite : icons.SlimSprite, g._IconRen!.Sprite);
         }
         Assert.Contains(gates, g => g._GateType == Gate.Type.Enhancer && g._Value <= 0f);
+        Assert.Contains(gates, g => g.IsIgnoreGateColor);
     }
 
     [Fact]
@@ -109,7 +112,7 @@ public sealed class GateTests : TrackTest
     {
         // level_03: both colour pairs have the enhancer first on the right, then the regulator.
         StartRun(LevelIndex("level_03.json"));
-        var paint = GateAt(Gate.Type.Enhancer, 30f);
+        var paint = GateAt(Gate.Type.Enhancer, 18f);
         var whiten = Objects<Gate>().Single(g => g.IsColorGate && g._GateType == Gate.Type.Regulator && Z(g) > 100f);
         var face = Player.WearableManager!.ImprovedManager!._Face!;
         Assert.True(paint.IsColorGate);

@@ -226,7 +226,8 @@ public sealed class EndingManager : Component
         var h = runner.MovementManager?.desireHight ?? 0f;
         var target = judge.Position + new Vector3(0f, h, 0f);
         runner.SwitchAnimation(PlayerManager.AnimationsName.JumpToStage);
-        // The AI's path tweens move its object; its runner is the one that jumps.
+        // The last leg of the AI's path may still be walking past the line: the jump takes over from it.
+        runner.Transform.KillTweens();
         runner.Transform.JumpTo(target, JumpPower, 1, JumpSeconds)
             .SetEase(Ease.Linear)
             .SetDelay(JumpDelay)

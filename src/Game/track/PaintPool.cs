@@ -17,6 +17,10 @@ public sealed class PaintPool : RunnerContact
     public SetColor? Pool;
     public Collider? SecondPool;
 
+    /// <summary>Drops of paint thrown up where a runner dives in (beyond the pool's own behaviour: it only shows).</summary>
+    public ParticleEffect? Splash;
+    public int SplashCount = 24;
+
     [NonSerialized] private Material? _surface;
 
     protected override void Start()
@@ -27,6 +31,10 @@ public sealed class PaintPool : RunnerContact
         }
         Pool.color = PoolColor;
         Pool.Set();
+        if (Splash is not null)
+        {
+            Splash.StartColor = PoolColor;
+        }
         if (Pool._renderer?.Material is { } surface)
         {
             _surface = surface;
@@ -47,5 +55,14 @@ public sealed class PaintPool : RunnerContact
         }
     }
 
-    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer) => runner.MoveThroughPool(PoolColor, Transform);
+    protected override void OnRunnerEnter(PlayerManager runner, bool isPlayer)
+    {
+        if (Splash is not null)
+        {
+            var at = runner.Transform.Position;
+            Splash.Transform.Position = new Vector3(Transform.Position.X, Transform.Position.Y + 0.1f, at.Z + 0.6f);
+            Splash.Emit(SplashCount);
+        }
+        runner.MoveThroughPool(PoolColor, Transform);
+    }
 }

@@ -12,8 +12,8 @@ namespace DollRunner.Game.Content;
 public static class EndingStageBuilder
 {
     /// <summary>How far the judging rigs stand in front of the stage, and how high.</summary>
-    public const float SoloCameraDistance = 4.6f;
-    public const float VersusCameraDistance = 7.6f;
+    public const float SoloCameraDistance = 5.6f;
+    public const float VersusCameraDistance = 7.4f;
 
     /// <summary>The judging rigs' sideways offset, brought back to the centre when judging closes.</summary>
     public const float JudgeCameraOffsetX = 0.45f;
@@ -74,11 +74,21 @@ public static class EndingStageBuilder
         ending.JudgePoint_SinglePlayer = Point(root.Transform, "JudgePoint_SinglePlayer", solo);
         ending.WinningPoint = level.WinPoint ?? Point(root.Transform, "WinPoint", points.Win);
 
-        ItemPoints(ending, solo, points.Win);
+        if (data.HasItems)
+        {
+            ItemPoints(ending, solo, points.Win);
+        }
         Cameras(ending, solo, points, doll);
         ending.ConfettiFX = Confetti(root.Transform, solo);
         ending.DollBox = Box(root.Transform, points.Win, doll);
         ending.DollHouse = House(root.Transform, points.Win + new Vector3(0f, 0f, HouseDistance), doll, data.HasItems);
+        // The display dolls wait hidden until judging: from the track they would cost frames and show nothing.
+        var stage = root.AddComponent<EndingStage>();
+        stage.Hidden = [ending.DollBox.Transform.Find("BoxCharacters")?.GameObject, ending.DollHouse.Transform.Find("HouseCharacters")?.GameObject];
+        foreach (var hidden in stage.Hidden)
+        {
+            hidden?.SetActive(false);
+        }
         var events = ending.DollHouse.GameObject.AddComponent<DollHouseEvents>();
         events.House = ending.DollHouse;
         events.Cue = ending.ConfettiFX;
@@ -105,39 +115,53 @@ public static class EndingStageBuilder
         judge.SetParent(ending.Transform, false);
         var winning = new GameObject("Items_WinningPoints").Transform;
         winning.SetParent(ending.Transform, false);
+        // Two pedestals beside the doll and a ring over her head, behind her, so the judged items frame her.
         Model(judge, "Plinths", Mesh("Ending Plinths", m =>
         {
             for (var g = 0; g < 3; g++)
             {
-                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.7f, 0.45f, 0f), new Vector3(0.9f, 0.45f, 0.9f), g == 1 ? Gold : BoxPink);
-                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.7f, 0.92f, 0f), new Vector3(1.05f, 0.04f, 1.05f), HouseTrim);
+                var at = ItemSpot(g);
+                if (g == 1)
+                {
+                    m.Add(Shape.Cylinder, at - new Vector3(0f, 0.55f, 0f), new Vector3(0.9f, 0.05f, 0.9f), Gold);
+                    continue;
+                }
+                m.Add(Shape.Cylinder, new Vector3(at.X, (at.Y - 0.45f) / 2f, at.Z), new Vector3(0.7f, (at.Y - 0.45f) / 2f, 0.7f), BoxPink);
+                m.Add(Shape.Cylinder, new Vector3(at.X, at.Y - 0.45f, at.Z), new Vector3(0.85f, 0.03f, 0.85f), HouseTrim);
             }
         }));
-        judge.LocalPosition = solo + new Vector3(0f, 0f, -2.1f);
+        judge.LocalPosition = solo;
         ending.Items_JudgePoints = new Transform?[ItemIndexCount];
         ending.Items_WinningPoints = new Transform?[ItemIndexCount];
         for (var index = 0; index < ItemIndexCount; index++)
         {
             var g = CartLine.GroupOf(index);
-            var j = Point(judge, "Item " + index, new Vector3((g - 1) * 1.7f, 1.35f, 0f));
-            j.LocalScale = new Vector3(1.6f);
+            var j = Point(judge, "Item " + index, ItemSpot(g));
             j.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             ending.Items_JudgePoints[index] = j;
             ending.Items_WinningPoints[index] = Point(winning, "Item " + index, win + new Vector3((g - 1) * 0.75f, 3.55f, -0.35f));
         }
     }
 
+    // Where the item of cart group g is shown while judging, from the doll's point.
+    private static Vector3 ItemSpot(int g) => g switch
+    {
+        0 => new Vector3(-1.4f, 1.35f, 0.9f),
+        1 => new Vector3(0f, 3.35f, 1.1f),
+        _ => new Vector3(1.4f, 1.35f, 0.9f),
+    };
+
     private static void Cameras(EndingManager ending, Vector3 solo, EndingPoints points, DollKind doll)
     {
         var rigs = new GameObject("Cameras").Transform;
         rigs.SetParent(ending.Transform, false);
         var h = DisplayDolls.Height(doll);
-        // Judging looks at the dolls' faces from the front (they turn to face -z); a touch off centre, so the
-        // closing pan is seen.
-        var soloTarget = solo + new Vector3(0f, h * 0.55f, 0f);
-        ending.EndingCam_SP = Rig(rigs, "EndingCam_SP", soloTarget + new Vector3(JudgeCameraOffsetX, 0.9f, -SoloCameraDistance), soloTarget);
-        var versusTarget = (points.PlayerJudge + points.AIJudge) / 2f + new Vector3(0f, h * 0.6f, 0f);
-        ending.EndingCam_MP = Rig(rigs, "EndingCam_MP", versusTarget + new Vector3(JudgeCameraOffsetX, 1.6f, -VersusCameraDistance), versusTarget);
+        // Judging looks at the dolls from the front (they turn to face -z), aimed over their heads so the score
+        // panels stand above them; a touch off centre, so the closing pan is seen.
+        var soloTarget = solo + new Vector3(0f, h * 0.95f, 0f);
+        ending.EndingCam_SP = Rig(rigs, "EndingCam_SP", soloTarget + new Vector3(JudgeCameraOffsetX, 0.6f, -SoloCameraDistance), soloTarget);
+        var versusTarget = (points.PlayerJudge + points.AIJudge) / 2f + new Vector3(0f, h * 1.05f, 0f);
+        ending.EndingCam_MP = Rig(rigs, "EndingCam_MP", versusTarget + new Vector3(JudgeCameraOffsetX, 0.9f, -VersusCameraDistance), versusTarget);
         // The victory is seen from beside the stage: the flip, the box closing and turning, the house behind.
         var win = points.Win + new Vector3(0f, 1.5f, 0f);
         ending.WinningCam = Rig(rigs, "WinningCam", win + new Vector3(3.4f, 1.6f, -8.2f), win + new Vector3(0f, 0.6f, 0f));
@@ -253,7 +277,7 @@ public static class EndingStageBuilder
         burst.BurstCount = 26;
         burst.EmissionRate = 4f;
         burst.StartColor = new Color(1f, 0.35f, 0.55f);
-        burst.StartSize = 0.55f;
+        burst.StartSize = 0.42f;
         burst.StartSpeed = 3.6f;
         burst.StartLifetime = 1.6f;
         burst.Randomness = 0.5f;
@@ -268,11 +292,13 @@ public static class EndingStageBuilder
 
         // Two dolls stand behind the box, facing away; the box's half turn brings them round beside it.
         var kinds = new[] { doll, doll == DollKind.Baby ? DollKind.Girl : DollKind.Baby };
+        var group = new GameObject("BoxCharacters");
+        group.Transform.SetParent(go.Transform, false);
         box.AllCharacters = new CharacterInfo[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
         {
             var spot = new GameObject("Character " + i);
-            spot.Transform.SetParent(go.Transform, false);
+            spot.Transform.SetParent(group.Transform, false);
             spot.Transform.LocalPosition = new Vector3(i == 0 ? -1.55f : 1.55f, 0f, d / 2f + 0.5f);
             spot.Transform.LocalScale = new Vector3(0.72f);
             var body = DisplayDolls.Build(kinds[i], spot.Transform, "BoxCharacter " + i);
@@ -324,10 +350,12 @@ public static class EndingStageBuilder
         }));
 
         house.Characters = new Character[HouseCharacterCount];
+        var characters = new GameObject("HouseCharacters");
+        characters.Transform.SetParent(go.Transform, false);
         for (var i = 0; i < HouseCharacterCount; i++)
         {
             var spot = new GameObject("Niche " + i);
-            spot.Transform.SetParent(go.Transform, false);
+            spot.Transform.SetParent(characters.Transform, false);
             spot.Transform.LocalPosition = new Vector3((i - 1) * 2.6f, 0.3f, 0f);
             spot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             // The house keeps dolls of the level's type: each takes a winner's outfit of that type.

@@ -53,7 +53,7 @@ internal static class ReferenceBuilder
         ui.RefHolder = stage.Transform;
         var cameraObject = new GameObject("ReferenceCamera");
         cameraObject.Transform.SetParent(stage.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.45f, -6.4f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.55f, -7.2f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(2f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
@@ -70,6 +70,7 @@ internal static class ReferenceBuilder
         var follow = holder.GameObject.AddComponent<ReferenceCard>();
         follow.Holder = stage.Transform;
         follow.Card = card.GameObject;
+        follow.View = camera;
     }
 
     private static ReferenceManager Template(PlayerType active)
