@@ -70,7 +70,9 @@ public sealed class GateTests : TrackTest
         {
             var enhancer = g._GateType == Gate.Type.Enhancer;
             var what = $"{g._GateType} {g.BodyPart} at z {Z(g)}";
-            Assert.True((enhancer ? Gate.EnhancerTint : Gate.RegulatorTint) == g._GateContent!.Color, what);
+            // An authored tint stays; otherwise the type's red or green.
+            var tint = g.IsIgnoreGateColor ? new Color(1f, 0.82f, 0.35f, 1f) : enhancer ? Gate.EnhancerTint : Gate.RegulatorTint;
+            Assert.True(tint == g._GateContent!.Color, what);
             Assert.Same(enhancer ? g.EnhancerSymbol : g.RegulatorSymbol, g.TypeSymbol!.Sprite);
             Assert.Equal((enhancer, !enhancer), (g.EnhancerCrest!.ActiveSelf, g.RegulatorCrest!.ActiveSelf));
             if (g.IsColorGate)
@@ -86,6 +88,7 @@ public sealed class GateTests : TrackTest
             Assert.Same(enhancer && g._Value > 0f ? icons.BulkySprite : icons.SlimSprite, g._IconRen!.Sprite);
         }
         Assert.Contains(gates, g => g._GateType == Gate.Type.Enhancer && g._Value <= 0f);
+        Assert.Contains(gates, g => g.IsIgnoreGateColor);
     }
 
     [Fact]

@@ -50,6 +50,27 @@ public sealed class PickupTests : TrackTest
     }
 
     [Fact]
+    public void ClothingPick_ByTheRival_IsWornAtOnce_WithoutASound_ButWithTheHapticPulse()
+    {
+        // level_02's first item stands in the rival's lane; the player keeps to the other side.
+        StartRun(LevelIndex("level_02.json"));
+        var item = Objects<Pickable>().First(p => p.WearableItemInfo.ItemCategory == WearableCategory.Hair && !CurrentLevel.Items.Contains(p));
+        SteerTo(2.5f);
+        RunTo(item.Transform.Position.Z - CurrentLevel.Transform.Position.Z - 2f);
+        var vibrations = DeviceInfo.VibrationCount;
+        var sounds = Audio.Started.Count;
+
+        RunTo(item.Transform.Position.Z - CurrentLevel.Transform.Position.Z + 1f);
+
+        Assert.True(item.flag);
+        Assert.False(item.GameObject.ActiveSelf);
+        Assert.False(item.Aura!.ActiveSelf);
+        Assert.Equal(item.WearableItemInfo.ItemIndex, Wardrobe(AIRunner!).Worn_Hair.Info.ItemIndex);
+        Assert.Equal(vibrations + 1, DeviceInfo.VibrationCount);
+        Assert.Equal(sounds, Audio.Started.Count);
+    }
+
+    [Fact]
     public void CartLevel_ThePlayerCollectsIntoTheCart_TheRivalWearsWhatItTakes()
     {
         StartRun(LevelIndex("level_07.json"));
