@@ -24,6 +24,7 @@ public sealed class PerformanceTests : ShellTest
     [InlineData(3000, 2000, 8, -1f, false, 1, 60, 0.8f, false)]
     [InlineData(3000, 2000, 4, -1f, false, 0, 30, 0.75f, false)]
     [InlineData(2048, 2000, 4, -1f, false, 0, 30, 0.75f, false)]
+    [InlineData(3000, 0, 4, -1f, false, 1, 60, 0.8f, false)]
     [InlineData(4096, 2400, 8, -1f, false, 1, 60, 0.9f, false)]
     [InlineData(6144, 2400, 8, -1f, false, 2, 60, 1f, false)]
     [InlineData(16000, 1000, 2, -1f, false, 0, 30, 0.75f, false)]

@@ -214,6 +214,25 @@ public sealed class SplashTests : ShellTest
     }
 
     [Fact]
+    public void Fader_AReloadDuringAFadeIn_StartsASecondOne_AndBothEnd()
+    {
+        PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);
+        LoadSplash();
+        Tick(7.1f);
+        Tick(0.5f);
+        Assert.InRange(FadeAlpha, 0.3f, 0.7f);
+
+        GameManager.ReloadScene();
+        World.Frame(Frame);
+        // The first fade has ended by now; the second still has 0.4 s to go.
+        Tick(0.6f);
+        Assert.InRange(FadeAlpha, 0.2f, 0.6f);
+
+        Tick(0.5f);
+        Assert.True(FadeAlpha <= 0f);
+    }
+
+    [Fact]
     public void Fader_StandsStillWhileTimeStands()
     {
         PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);

@@ -123,7 +123,10 @@ public sealed class PerformanceHandler : PersistentService<PerformanceHandler>
             BatteryWasLow = false;
         }
 
-        if (Device.Current.ProcessorFrequencyMHz / 1000f < 2.25f && Device.Current.ProcessorCount <= 4 && RamIndex() >= 2)
+        // A frequency of 0 means the system does not say (common on desktops without cpufreq); like a missing
+        // battery level, an unknown never counts as slow.
+        var mhz = Device.Current.ProcessorFrequencyMHz;
+        if (mhz > 0 && mhz / 1000f < 2.25f && Device.Current.ProcessorCount <= 4 && RamIndex() >= 2)
         {
             SetTargetFrameRate(30);
             CurrentProfile = _profiles[1];
