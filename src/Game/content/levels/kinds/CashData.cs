@@ -13,9 +13,9 @@ public sealed record CashData : TrackObjectData
 
     public const float Height = 0.95f;
 
-    private static readonly Color Gold = new(1f, 0.8f, 0.22f);
-    private static readonly Color Rim = new(0.86f, 0.58f, 0.12f);
-    private static readonly Color Shine = new(1f, 0.94f, 0.6f);
+    private static readonly Color Gold = new(1f, 0.86f, 0.3f);
+    private static readonly Color Rim = new(1f, 0.7f, 0.15f);
+    private static readonly Color Shine = new(1f, 0.97f, 0.75f);
 
     public int Value { get; init; } = DefaultValue;
 
@@ -32,7 +32,7 @@ public sealed record CashData : TrackObjectData
         var cash = go.AddComponent<CashPick>();
         cash.value = value;
         TrackBuild.Trigger(go, new Vector3(1.1f, 1.8f, 0.8f));
-        PropKit.Model(content, go.Transform, "Coin", new Vector3(0f, Height, 0f), "Cash Coin", m =>
+        var coin = PropKit.Model(content, go.Transform, "Coin", new Vector3(0f, Height, 0f), "Cash Coin", m =>
         {
             // Standing on its edge, facing the runner.
             m.Add(Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.07f, 0.9f), Rim, new Vector3(90f, 0f, 0f));
@@ -40,7 +40,16 @@ public sealed record CashData : TrackObjectData
             m.Add(Shape.Cube, new Vector3(0f, 0f, -0.07f), new Vector3(0.1f, 0.42f, 0.02f), Shine);
             m.Add(Shape.Cube, new Vector3(-0.18f, 0.16f, -0.07f), new Vector3(0.06f, 0.16f, 0.02f), Shine, new Vector3(0f, 0f, 45f));
         });
+        // A warm glow of its own, so gold reads as gold in the shade too.
+        coin.GetComponent<MeshRenderer>()!.SharedMaterial = content.Material("Cash", Glow);
         return cash;
+    }
+
+    private static Material Glow()
+    {
+        var m = new Material { Name = "Cash", Color = Color.White, EmissionColor = new Color(0.35f, 0.24f, 0.02f) };
+        m.EnableKeyword("_EMISSION");
+        return m;
     }
 
     /// <summary>A row of <paramref name="count"/> coins, <paramref name="spacing"/> apart along the track, for a wave to swing.</summary>

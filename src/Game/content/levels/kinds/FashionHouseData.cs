@@ -64,8 +64,8 @@ public sealed record FashionHouseData : TrackObjectData
             // A carpet runs through the shop.
             m.Add(Shape.Cube, new Vector3(0f, 0.015f, 0f), new Vector3(roadWidth * 0.5f, 0.02f, Depth), new Color(0.86f, 0.2f, 0.4f));
         });
-        var badge = PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, WallHeight + 0.9f, -Depth / 2f - 0.3f), "FashionHouse AdIcon",
-            m => PropKit.AdBadge(m, Vector3.Zero, 0.9f));
+        var badge = PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, WallHeight + 1.1f, -Depth / 2f - 0.5f), "FashionHouse AdIcon",
+            m => PropKit.AdBadge(m, Vector3.Zero, 1.5f));
         house.AdIcon = badge;
         house.LeftDoor = DoorLeaf(content, go.Transform, "LeftDoor", -half, 1f, half);
         house.RightDoor = DoorLeaf(content, go.Transform, "RightDoor", half, -1f, half);

@@ -5,14 +5,14 @@ namespace DollRunner.Game.Content;
 
 /// <summary>
 /// A cardboard box the runner bowls over: a knock-away obstacle on a light body that floats once struck, so the
-/// impulse sends it flying ahead. Values: "mass" (kg, default 0.08: the lighter, the farther it flies), "size"
+/// impulse sends it flying ahead. Values: "mass" (kg, default 0.035: the lighter, the farther it flies), "size"
 /// (edge in units, default 0.9). Stacks are several boxes, the upper ones placed higher.
 /// </summary>
 public sealed record KnockAwayData : TrackObjectData
 {
     public static readonly TrackObjectKind Kind = new("KnockAway", Read, "mass", "size");
 
-    public const float DefaultMass = 0.08f;
+    public const float DefaultMass = 0.035f;
     public const float DefaultSize = 0.9f;
 
     private static readonly Color Card = new(0.8f, 0.6f, 0.38f);
@@ -43,7 +43,7 @@ public sealed record KnockAwayData : TrackObjectData
         var body = go.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = false;
-        body.Drag = 0.3f;
+        body.Drag = 0.6f;
         body.Enabled = false;
         go.AddComponent<Hit>()._collider = collider;
         return go;

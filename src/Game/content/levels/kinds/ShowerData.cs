@@ -47,6 +47,13 @@ public sealed record ShowerData : TrackObjectData
                 m.Add(Shape.Cone, new Vector3(x, Height - 0.62f, 0f), new Vector3(0.7f, 0.3f, 0.7f), Head, new Vector3(180f, 0f, 0f));
             }
         });
+        // A sheet of falling water under each head, seen through, so the spray reads from far down the road.
+        var sheet = content.Material("Shower Water", () => new Material { Name = "Shower Water", Color = new Color(0.55f, 0.82f, 1f, 0.35f), Transparent = true, Unlit = true });
+        var curtain = PropKit.Mesh(content, "Shower Curtain", m => m.Add(Shape.Cone, Vector3.Zero, new Vector3(1.4f, Height - 0.75f, 1.4f), Color.White));
+        foreach (var x in Heads(roadWidth))
+        {
+            TrackBuild.Model(go.Transform, "Spray", curtain, sheet, new Vector3(x, (Height - 0.75f) / 2f, 0f));
+        }
         foreach (var x in Heads(roadWidth))
         {
             var water = PropKit.Effect(content, go.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
@@ -54,15 +61,15 @@ public sealed record ShowerData : TrackObjectData
             water.ShapeAngle = 14f;
             water.ShapeRadius = 0.25f;
             water.StartColor = new Color(0.55f, 0.8f, 1f, 0.75f);
-            water.StartSize = 0.13f;
+            water.StartSize = 0.16f;
             water.EndSizeFactor = 0.7f;
             water.StartSpeed = 5.5f;
             water.StartLifetime = 0.6f;
             water.Randomness = 0.3f;
             water.GravityModifier = 0.6f;
-            water.EmissionRate = 45f;
+            water.EmissionRate = 60f;
             water.FadeOut = true;
-            water.MaxParticles = 30;
+            water.MaxParticles = 40;
         }
         return go;
     }
