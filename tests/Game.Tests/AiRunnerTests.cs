@@ -8,7 +8,7 @@ public sealed class AiRunnerTests : GameTest
 
     private void StartRace()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         Press("PlayBtn");
         Tick(3.1f);
         Touch(ScreenMiddle);
@@ -66,7 +66,7 @@ public sealed class AiRunnerTests : GameTest
     [Fact]
     public void AI_WithoutNavigationPoints_StartsWalkingInPlace()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         AI.AINavPoints = [];
         Press("PlayBtn");
         Tick(3.1f);

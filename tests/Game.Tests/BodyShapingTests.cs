@@ -166,7 +166,7 @@ public sealed class BodyShapingTests : GameTest
     [Fact]
     public void LegReset_OnTheAIsDoll_LowersThePlayerRunner_AndLeavesTheAIsHeight()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         var ai = Game.AI!.Manager!;
         var aiBody = ai.BodyManager!;
         Game.Player!.MovementManager!.desireHight = 0.8f;
@@ -364,8 +364,15 @@ public sealed class BodyShapingTests : GameTest
 
         Assert.True(Body.IsOnFire);
         Assert.True(Body.HeadFire!.ActiveSelf);
-        Assert.Same(Game.Player!.Girl!.BodyManager, Game.Player.BodyManager);
-        Assert.Same(Game.Player.Girl.WearableManager, Game.Player.WearableManager);
+        // Index 1 is a fire level whatever doll the catalogue puts there: the runner wears that doll.
+        var doll = Game.Levels!.CurrentLevel!.LevelPlayerType switch
+        {
+            PlayerType.Girl => Game.Player!.Girl!,
+            PlayerType.Boy => Game.Player!.Boy!,
+            _ => Game.Player!.Baby!,
+        };
+        Assert.Same(doll.BodyManager, Game.Player.BodyManager);
+        Assert.Same(doll.WearableManager, Game.Player.WearableManager);
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>

@@ -108,7 +108,7 @@ public sealed class DollFixOfferTests : EndingTest
     [Fact]
     public void Skip_OnTheFirstLevel_ShowsNoInterstitial_AndTheRejectedDollGoesOnToJudging()
     {
-        Reject(SoloGirl, ads: true);
+        Reject(FirstLevel, ads: true);
         Tick(10f);
 
         Press("NoThanksBtn");
@@ -136,8 +136,8 @@ public sealed class DollFixOfferTests : EndingTest
     [Fact]
     public void TheBurningHeadOffer_PutsOutTheFire_AndSkippingOnlyCloses()
     {
-        // The second level lights the doll's head at its start.
-        StartLevel(VersusGirl, ads: true);
+        // A fire day lights the doll's head at its start.
+        StartLevel(FireRace, ads: true);
         Assert.True(Player.BodyManager!.IsOnFire);
 
         UI.ShowDollOnFirePanel();

@@ -17,7 +17,8 @@ public sealed class EndingPlayThroughTests : EndingTest
             Assert.Equal(n, GameData.VisibleLevelId);
             var scene = Game;
             RunUntil(() => Game.Levels?.CurrentLevel?.Ending?.isPlayerReached == true, 90f, $"level {n}'s doll reaching judging");
-            RunUntil(() => GameManager.Instance is { } g && g != scene, 60f, $"level {n} moving on");
+            // Judging, the victory, the panel, and on a full dress the unlock popup's ad before the multiplier's.
+            RunUntil(() => GameManager.Instance is { } g && g != scene, 90f, $"level {n} moving on");
             CompleteAdWork();
             Assert.Equal(n + 1, GameData.VisibleLevelId);
         }
@@ -48,6 +49,8 @@ public sealed class EndingPlayThroughTests : EndingTest
         AutoPlay.TakeRewards = true;
         GameData.VisibleLevelId = VersusGirl + 1;
         GameData.LevelNo = VersusGirl;
+        // The fire lit on an earlier day is still burning: no station on this track puts it out.
+        PlayerPrefs.SetInt("Girl_IsOnFire", 1);
         LoadGameWithAds();
         var scene = Game;
 

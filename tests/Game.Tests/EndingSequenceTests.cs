@@ -90,10 +90,10 @@ public sealed class EndingSequenceTests : EndingTest
         Assert.True(Game.WinCam!.ActiveSelf);
         Assert.False(Game.JudgeCam!.ActiveSelf);
         Tick(2.05f);
-        Assert.Equal(1, GameData.VisibleLevelId);
+        Assert.Equal(SoloGirl + 1, GameData.VisibleLevelId);
         Tick(0.1f);
-        Assert.Equal(2, GameData.VisibleLevelId);
-        Assert.Contains("{\"LVL_1\":\"Complete\"}", LevelEvents());
+        Assert.Equal(SoloGirl + 2, GameData.VisibleLevelId);
+        Assert.Contains($"{{\"LVL_{SoloGirl + 1}\":\"Complete\"}}", LevelEvents());
         Tick(0.9f);
         Assert.True(Ending.ConfettiFX.ActiveSelf);
         Tick(0.1f);

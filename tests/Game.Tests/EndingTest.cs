@@ -13,12 +13,20 @@ public abstract class EndingTest : GameTest
     protected static PlayerManager Player => Game.Player!;
     protected static PlayerManager Rival => Game.AI!.Manager!;
 
-    /// <summary>Catalogue entries by what they are: the shipped levels' order.</summary>
-    protected const int SoloGirl = 0;
-    protected const int VersusGirl = 1;
-    protected const int SoloBoy = 2;
-    protected const int VersusBaby = 3;
-    protected const int ItemLevel = 5;
+    /// <summary>
+    /// Catalogue entries by what they are, at their places in the play order (constants, for the tests' data rows):
+    /// level_01 the solo girl, level_02 the girls' race, level_03 the solo boy, level_04 the babies' race, level_06 the
+    /// boy's item level. None of them is a day that sets fire or toilet paper.
+    /// </summary>
+    protected const int SoloGirl = 2;
+    protected const int VersusGirl = 7;
+    protected const int SoloBoy = 9;
+    protected const int VersusBaby = 12;
+    protected const int ItemLevel = 10;
+
+    /// <summary>The first day (level_sunny_start, a solo girl) and a girls' race on a day that lights the doll's head (level_rival_runway).</summary>
+    protected const int FirstLevel = 0;
+    protected const int FireRace = 8;
 
     /// <summary>Loads catalogue level <paramref name="level"/>, presses Play, waits out a race's preview and touches to run.</summary>
     protected void StartLevel(int level, bool ads = false)

@@ -1,3 +1,4 @@
+using DollRunner.Game.Content;
 using System.Numerics;
 
 namespace DollRunner.Game.Tests;
@@ -147,6 +148,23 @@ public abstract class GameTest : IDisposable
         GameData.VisibleLevelId = catalogueIndex + 1;
         GameData.LevelNo = catalogueIndex;
         LoadGame();
+    }
+
+    /// <summary>
+    /// The play-order index of the shipped level file <paramref name="file"/>: a test that needs a level of some kind
+    /// names it, so reordering the catalogue does not change what the test plays.
+    /// </summary>
+    protected static int IndexOf(string file)
+    {
+        var levels = LevelCatalogue.Shipped.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].File == file)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException($"The catalogue has no level file {file}.");
     }
 
     /// <summary>Puts a finger down at <paramref name="at"/> (screen pixels) and runs a frame.</summary>

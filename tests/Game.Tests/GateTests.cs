@@ -14,7 +14,7 @@ public sealed class GateTests : TrackTest
     [Fact]
     public void EnhancerGate_ShapesThePlayer_HidesItsPanel_AndSwitchesOffItsPartner()
     {
-        StartRun(0);
+        StartRun(LevelIndex("level_01.json"));
         var enhancer = GateAt(Gate.Type.Enhancer, 40f);
         var regulator = GateAt(Gate.Type.Regulator, 40f);
         var arm = Player.BodyManager!._Left_Arm.Part!;

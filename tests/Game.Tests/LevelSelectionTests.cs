@@ -127,7 +127,7 @@ public sealed class LevelSelectionTests : GameTest
     [Fact]
     public void Spawn_PlacesTheChosenLevelUnderTheHolder_WithItsGoalOnTheHud()
     {
-        LoadLevel(2);
+        LoadLevel(IndexOf("level_03.json"));
 
         var level = Game.Levels!.CurrentLevel!;
         Assert.Equal("level_03.json", level.SourceFile);
@@ -153,7 +153,7 @@ public sealed class LevelSelectionTests : GameTest
     public void Environment_FollowsTheLevelAndTheDeviceMemory(int level, int memoryMB, string? shown)
     {
         DeviceInfo.SystemMemoryMB = memoryMB;
-        LoadLevel(level);
+        LoadLevel(IndexOf($"level_0{level + 1}.json"));
 
         var levels = Game.Levels!;
         GameObject[] all = [.. levels.Environment, levels.SurfingEnvironment!, levels.FakeSurfingEnvironment!];
@@ -163,7 +163,7 @@ public sealed class LevelSelectionTests : GameTest
     [Fact]
     public void LevelWithAnAI_PreviewsTheAIForThreeSeconds_WithTouchBlocked()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         var ai = Game.AI!;
         var start = Game.Levels!.temp;
 

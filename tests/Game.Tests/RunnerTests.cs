@@ -102,7 +102,7 @@ public sealed class RunnerTests : GameTest
     public void BabyLevel_ShowsOnlyTheBaby_OnBothRunners_AndAStoredSmellMakesBothSmelly()
     {
         PlayerPrefs.SetInt("Baby_Smelly", 1);
-        LoadLevel(3);
+        LoadLevel(IndexOf("level_04.json"));
 
         foreach (var runner in new[] { Player, AIRunner })
         {
@@ -120,7 +120,7 @@ public sealed class RunnerTests : GameTest
     [Fact]
     public void SurfingLevel_PutsBothRunnersOnBoards_AtSpeed23()
     {
-        LoadLevel(4);
+        LoadLevel(IndexOf("level_05.json"));
 
         foreach (var runner in new[] { Player, AIRunner })
         {
@@ -134,7 +134,7 @@ public sealed class RunnerTests : GameTest
     [Fact]
     public void TouchDuringTheAIPreview_StartsNothing_TheFirstTouchAfterItStartsBothRunners()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         Press("PlayBtn");
         Tick(1f);
         Touch(ScreenMiddle);
@@ -150,7 +150,8 @@ public sealed class RunnerTests : GameTest
 
         Assert.True(Player._IsMoving);
         Assert.True(AIRunner._IsMoving);
-        Assert.Equal(["{\"LVL_2\":\"Start\"}", "{\"LVL_2\":\"Start\"}"], LevelEvents());
+        var start = $"{{\"LVL_{IndexOf("level_02.json") + 1}\":\"Start\"}}";
+        Assert.Equal([start, start], LevelEvents());
         // The AI walks its path by tweens; its own movement stays paused.
         Assert.True(AIRunner.MovementManager!.TempStop);
     }
@@ -209,7 +210,7 @@ public sealed class RunnerTests : GameTest
     [Fact]
     public void SteadyRace_WithSteering_AllocatesNothingPerFrame()
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         Press("PlayBtn");
         Tick(3.1f);
         var at = new Vector2(300f, 960f);

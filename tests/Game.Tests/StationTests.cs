@@ -76,6 +76,13 @@ public sealed class StationTests : TrackTest
         }
         StartRunWithAds(Fashion);
         var body = Player.BodyManager!;
+        if (!burning)
+        {
+            // The fashion day is one of the days that set the doll's head on fire: the dry case starts without it.
+            body.IsOnFire = false;
+            body.HeadFire?.SetActive(false);
+            PlayerPrefs.SetInt("Boy_IsOnFire", 0);
+        }
         Assert.Equal(burning, body.IsOnFire);
         var extinguisher = Objects<FireExtinguisher>().Single();
         Skip(TrackZOf(extinguisher) - 3f);

@@ -169,7 +169,7 @@ public sealed class WardrobeTests : GameTest
     [InlineData(2, false)]
     public void Shoes_FromAPickable_SwapTwoMeshesOnTheGirlAndOneOnTheBoy(int level, bool pair)
     {
-        LoadLevel(level);
+        LoadLevel(IndexOf($"level_0{level + 1}.json"));
         var w = Wardrobe;
         var kind = pair ? DollKind.Girl : DollKind.Boy;
         var pickable = NewPickable(kind, WearableCategory.Shoes, 3);
@@ -364,7 +364,7 @@ public sealed class WardrobeTests : GameTest
     [InlineData(-1)]
     public void Save_ToAnyNumberButOne_WritesSlotTwo_WithThePlayerRunnersFlags(int number)
     {
-        LoadLevel(1);
+        LoadLevel(IndexOf("level_02.json"));
         Game.Player!.BodyManager!.IsOnFire = true;
         Game.Player.BodyManager.HasToiletRolls = false;
         var ai = Game.AI!.Manager!.WearableManager!;

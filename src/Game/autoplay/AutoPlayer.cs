@@ -45,6 +45,9 @@ public sealed class AutoPlayer : Component
     private bool _counted;
     private float _offerOpen;
     private bool _offerTapped;
+    private TestAdScreens? _adScreens;
+    private float _popupOpen;
+    private bool _claimed;
 
     /// <summary>The targets of this level, nearest the start first (built when the run starts).</summary>
     public IReadOnlyList<BotTarget> PlanTargets => _plan;
@@ -68,26 +71,37 @@ public sealed class AutoPlayer : Component
             _tapping = null;
             return;
         }
-        var screen = VisibleScreen(ui);
-        if (screen != _screen)
+        // The contrary bot refuses every rewarded ad it is offered: it closes the ad before the reward.
+        if (Mode == AutoPlayMode.Contrary && AdScreens() is { ShowingRewarded: true, CloseButton: { } close })
         {
-            _screen = screen;
-            _screenTime = 0f;
+            Track(close.GameObject);
+            TapWhenRead(close.Transform);
+            return;
         }
-        _screenTime += Time.UnscaledDeltaTime;
+        // Popups over the screens come first, as they take the taps.
+        if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
+        {
+            Track(rating);
+            TapWhenRead(rating.Transform.FindDeep("LaterBtn"));
+            return;
+        }
+        if (ui.DollFixOfferPanel is { } offer && offer.GameObject.ActiveInHierarchy)
+        {
+            Track(offer.GameObject);
+            FixOffer(offer);
+            return;
+        }
+        _offerOpen = 0f;
+        _offerTapped = false;
+        var screen = VisibleScreen(ui);
+        Track(screen);
 
         if (screen == ui.MainMenu)
         {
             TapWhenRead(ui.MainMenu!.Transform.FindDeep("PlayBtn"));
         }
-        else if (screen == ui.Gameplay && ui.DollFixOfferPanel is { } offer && offer.GameObject.ActiveInHierarchy)
-        {
-            FixOffer(offer);
-        }
         else if (screen == ui.Gameplay)
         {
-            _offerOpen = 0f;
-            _offerTapped = false;
             Run(player);
         }
         else if (screen == ui.LevelCompletePanel)
@@ -102,6 +116,55 @@ public sealed class AutoPlayer : Component
                 AutoPlay.LevelsLost++;
             }
             TapWhenRead(ui.LevelFailPanel!.Transform.FindDeep("ActionBtn"));
+        }
+    }
+
+    private TestAdScreens? AdScreens()
+    {
+        if (_adScreens is null && AdsManager.Instance is { } ads)
+        {
+            _adScreens = ads.GetComponentInChildren<TestAdScreens>(includeInactive: true);
+        }
+        return _adScreens;
+    }
+
+    /// <summary>Notes which screen or popup is in front, and for how long, so the bot reads it before it taps.</summary>
+    private void Track(GameObject? screen)
+    {
+        if (screen != _screen)
+        {
+            _screen = screen;
+            _screenTime = 0f;
+        }
+        _screenTime += Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>
+    /// The doll fix offer over the finish: taken through its rewarded ad when the bot takes rewards, declined
+    /// otherwise (always by the contrary bot), or when the ad has not come within a while.
+    /// </summary>
+    private void FixOffer(DollFixOffer offer)
+    {
+        LiftFinger();
+        _offerOpen += Time.UnscaledDeltaTime;
+        if (_offerTapped)
+        {
+            // The ad plays over the popup; should none come, decline after a while.
+            if (_offerOpen > 15f)
+            {
+                TapWhenRead(offer.SkipBtn, fresh: false);
+            }
+            return;
+        }
+        // The popup scales in and is read first.
+        if (_offerOpen < 1.5f)
+        {
+            return;
+        }
+        var fix = Mode == AutoPlayMode.Right && AutoPlay.TakeRewards && AdsManager.Instance is { HasRewarded: true };
+        if (TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false) && fix)
+        {
+            _offerTapped = true;
         }
     }
 
@@ -150,8 +213,8 @@ public sealed class AutoPlayer : Component
         }
         else if (player.Transform.Position.Z > 1f)
         {
-            // Stopped on the track after running: the finish (or a station's ad) holds it. Lift at the finish only.
-            if (!movement.CanMoveForword || IsPastFinish(player))
+            // Stopped on the track after running: the finish, a station's ad or a dance holds it. Lift at the finish only.
+            if (IsPastFinish(player))
             {
                 LiftFinger();
                 _finished = true;
@@ -176,6 +239,13 @@ public sealed class AutoPlayer : Component
         var side = Math.Clamp((desired - at.X) * Gain, -MaxSideSpeed, MaxSideSpeed);
         var width = Math.Max(1, Screen.Width);
         var fingerSpeed = side / perStepGain * width / step;
+        if (!FixedTouchField.Pressed)
+        {
+            // The touch went to something over the touch area (an ad's overlay): put the finger down again.
+            LiftFinger();
+            PutFingerDown();
+            return;
+        }
         var next = _finger + new Vector2(fingerSpeed * Time.DeltaTime, 0f);
         if (next.X < width * 0.12f || next.X > width * 0.88f)
         {
@@ -213,6 +283,21 @@ public sealed class AutoPlayer : Component
         }
         var desired = take?.X ?? cash?.X ?? at.X;
         var horizon = take is null ? at.Z + Lookahead * 0.5f : take.Z + 0.5f;
+        if (take is not null && !IsFree(desired, at.Z, horizon))
+        {
+            // Something to avoid stands beside the target: touch the target with the edge furthest from it.
+            var reach = take.HalfWidth + 0.3f;
+            for (var d = 0.1f; d <= reach + 0.01f; d += 0.1f)
+            {
+                foreach (var x in (ReadOnlySpan<float>)[desired - d, desired + d])
+                {
+                    if (x >= low && x <= high && IsFree(x, at.Z, horizon))
+                    {
+                        return x;
+                    }
+                }
+            }
+        }
         return Clear(desired, at, horizon, low, high, take is not null);
     }
 
@@ -274,35 +359,6 @@ public sealed class AutoPlayer : Component
         return room;
     }
 
-    /// <summary>
-    /// The doll fix offer over the finish: taken through its rewarded ad when the bot takes rewards, declined
-    /// otherwise, or when the ad has not come within a while.
-    /// </summary>
-    private void FixOffer(DollFixOffer offer)
-    {
-        LiftFinger();
-        _offerOpen += Time.UnscaledDeltaTime;
-        if (_offerTapped)
-        {
-            // The ad plays over the popup; should none come, decline after a while.
-            if (_offerOpen > 15f)
-            {
-                TapWhenRead(offer.SkipBtn, fresh: false);
-            }
-            return;
-        }
-        // The popup scales in and is read first.
-        if (_offerOpen < 1.5f)
-        {
-            return;
-        }
-        var fix = AutoPlay.TakeRewards && AdsManager.Instance is { HasRewarded: true };
-        if (TapWhenRead(fix ? offer.FixBtn : offer.SkipBtn, fresh: false) && fix)
-        {
-            _offerTapped = true;
-        }
-    }
-
     private void LevelComplete(UIManager ui)
     {
         if (!_counted)
@@ -314,11 +370,14 @@ public sealed class AutoPlayer : Component
         var popup = ui.NextUnlock?.PopUp;
         if (popup is not null && popup.ActiveInHierarchy)
         {
-            var choice = AutoPlay.TakeRewards ? ui.NextUnlock!.ClaimButton : ui.NextUnlock!.NoThanksButton;
+            _popupOpen += Time.UnscaledDeltaTime;
+            // Claim once; should its ad not come (or not end) within a while, say no thanks instead.
+            var claim = AutoPlay.TakeRewards && !_claimed;
+            var choice = claim ? ui.NextUnlock!.ClaimButton : ui.NextUnlock!.NoThanksButton;
             // The no-thanks button grows in 2 s after the popup: wait for it either way, as a person reads first.
-            if (ui.NextUnlock.NoThanksButton is { } later && later.LocalScale.X > 0.95f)
+            if (ui.NextUnlock.NoThanksButton is { } later && later.LocalScale.X > 0.95f && (claim || !_claimed || _popupOpen > 12f))
             {
-                TapWhenRead(choice, fresh: false);
+                _claimed |= TapWhenRead(choice, fresh: false) && claim;
             }
             return;
         }

@@ -17,10 +17,11 @@ public static class BotRules
         Collect<Pickable>(PickableIntent),
         Collect<Gate>(GateIntent),
         Collect<SprayCan>(SprayIntent),
-        // A pool takes the steering for its dip and only colours clothes the judging does not look at.
-        Collect<PaintPool>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
+        Collect<PaintPool>(PoolIntent),
         Collect<Hurdle>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Take),
         Collect<Hit>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
+        // A booster takes the runner off the ground (or low under things) and past whatever stands in its flight.
+        Collect<JumpPatch>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<CashPick>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.TakeIfFree : BotIntent.Ignore),
         Collect<TerrainPatch>(Repair),
         Collect<FireExtinguisher>(Repair),
@@ -97,6 +98,36 @@ public static class BotRules
         foreach (var wanted in level.ItemToWear)
         {
             right |= wanted.ItemCategory == WearableCategory.Hair && wanted.ColorToApply == colour;
+        }
+        return right == (mode == AutoPlayMode.Right) ? BotIntent.Take : BotIntent.Avoid;
+    }
+
+    /// <summary>
+    /// A pool dyes the dress, top and bottom worn when it is reached: it is right when it gives the reference's
+    /// clothes taken before it their own colour, wrong when it gives them another. With no reference clothes before
+    /// it, it dyes only what the doll will change out of, and takes the steering for its dip: keep clear.
+    /// </summary>
+    private static BotIntent PoolIntent(PaintPool pool, Level level, AutoPlayMode mode)
+    {
+        var z = pool.Transform.Position.Z;
+        var before = 0;
+        var right = true;
+        for (var i = 0; i < level.ItemToWear.Length; i++)
+        {
+            var wanted = level.ItemToWear[i];
+            if (wanted.ItemCategory is not (WearableCategory.Dress or WearableCategory.Shirt or WearableCategory.Pent))
+            {
+                continue;
+            }
+            if (i < level.Items.Length && level.Items[i] is { } pickup && pickup.Transform.Position.Z < z)
+            {
+                before++;
+                right &= wanted.ColorToApply == pool.PoolColor;
+            }
+        }
+        if (before == 0)
+        {
+            return mode == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore;
         }
         return right == (mode == AutoPlayMode.Right) ? BotIntent.Take : BotIntent.Avoid;
     }
