@@ -81,4 +81,39 @@ public sealed class ShellWindowTests : IDisposable
         }
         Assert.True(red > 40, $"only {red} red pixels in the overlay's strip");
     }
+
+    private static int RedInTheOverlayStrip((byte R, byte G, byte B)[,] image)
+    {
+        var red = 0;
+        for (var y = 0; y < 19; y++)
+        {
+            for (var x = 0; x < 200; x++)
+            {
+                var c = image[x, y];
+                red += c.R > 200 && c.G < 110 && c.B < 110 ? 1 : 0;
+            }
+        }
+        return red;
+    }
+
+    [SkippableFact]
+    public void F3_ShowsTheFrameRateOverlay_AndHidesItAgain()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        using var x = XDisplay.Open(_display.Display!);
+        Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
+        using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--frames", "400");
+        Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+        var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
+        Thread.Sleep(700);
+        Assert.True(RedInTheOverlayStrip(x.Capture(window)) < 10, "the overlay shows before F3");
+
+        x.TapKey(0xffc0);
+        Thread.Sleep(700);
+        Assert.True(RedInTheOverlayStrip(x.Capture(window)) > 40, $"F3 did not show the overlay\n{game.Log}");
+
+        x.TapKey(0xffc0);
+        Thread.Sleep(700);
+        Assert.True(RedInTheOverlayStrip(x.Capture(window)) < 10, "a second F3 did not hide it");
+    }
 }
