@@ -162,13 +162,14 @@ public static class HostCommandLine
         };
         root.Validators.Add(r =>
         {
-            var recording = r.GetValue(record) is not null;
-            var replaying = r.GetValue(replay) is not null;
+            // Presence, not values: an option whose value was refused has its own error already, and reading it would throw.
+            var recording = r.GetResult(record) is not null;
+            var replaying = r.GetResult(replay) is not null;
             if (recording && replaying)
             {
                 r.AddError("--record and --replay cannot be given together.");
             }
-            else if ((recording || replaying) && r.GetValue(remoteConfig) is not null)
+            else if ((recording || replaying) && r.GetResult(remoteConfig) is not null)
             {
                 // A fetch over the network answers when it likes, so the run could not be played back the same.
                 r.AddError($"--remote-config cannot be used with {(recording ? "--record" : "--replay")}: a run that fetches over the network does not replay the same.");
@@ -185,7 +186,7 @@ public static class HostCommandLine
             {
                 r.AddError("--headless goes with --replay FILE.");
             }
-            else if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
+            else if (r.GetValue(headless) && r.GetResult(screenshot) is not null)
             {
                 r.AddError("--screenshot needs a window: drop --headless to take one.");
             }

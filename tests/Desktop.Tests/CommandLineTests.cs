@@ -77,6 +77,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Parse_Record_TakesAnAbsolutePath_AndImpliesTheFixedStep_UnlessOneIsGiven()
+    {
+        var result = Parse("--record", "runs/first.json");
+
+        Assert.True(result.ShouldRun);
+        Assert.Equal(Path.GetFullPath("runs/first.json"), result.Options!.RecordPath);
+        Assert.Equal(HostOptions.DefaultFixedStep, result.Options.FixedStep);
+        Assert.Equal(0.02f, Parse("--record", "a.json", "--fixed-step", "0.02").Options!.FixedStep);
+        Assert.False(Directory.Exists(Path.GetFullPath("runs")));
+    }
+
+    [Fact]
     public void Parse_RelativePathsInMissingFolders_AreMadeAbsoluteWithoutCreatingAnything()
     {
         var shot = Path.Combine(_dir, "new", "deeper", "x.png");
@@ -120,6 +132,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--ad-showcase popup", "--ad-showcase must be mrec, interstitial, rewarded or rewarded-early")]
     [InlineData("--fps 2000", "--fps must be")]
     [InlineData("--fps 59.9", "--fps must be")]
+    [InlineData("--replay {dir}/none.json", "--replay '{dir}/none.json': no such file")]
+    [InlineData("--replay {file} --record {dir}/r.json", "--record and --replay cannot be given together")]
+    [InlineData("--record {dir}/r.json --remote-config http://localhost:1/a", "--remote-config cannot be used with --record")]
+    [InlineData("--replay {file} --autoplay", "--autoplay cannot be used with --replay")]
+    [InlineData("--record {dir}/r.json --fullscreen", "--fullscreen cannot be used with --record or --replay")]
+    [InlineData("--headless", "--headless goes with --replay FILE")]
+    [InlineData("--replay {file} --headless --screenshot {dir}/a.png", "--screenshot needs a window")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
     public void Parse_BadValue_ReportsItThenPointsToHelpAndDoesNotRun(string line, string message)
@@ -134,7 +153,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(result.ShouldRun);
         Assert.Equal(HostCommandLine.UsageError, result.ExitCode);
         var error = _error.ToString();
-        Assert.Contains(message, error);
+        Assert.Contains(message.Replace("{dir}", Path.Combine(_dir, "folder")), error);
         Assert.StartsWith("error: ", error);
         // The error stays in sight: no usage after it, just where to find it.
         var lines = error.TrimEnd().Split('\n');
