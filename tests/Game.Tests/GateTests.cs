@@ -112,7 +112,7 @@ public sealed class GateTests : TrackTest
     {
         // level_03: both colour pairs have the enhancer first on the right, then the regulator.
         StartRun(LevelIndex("level_03.json"));
-        var paint = GateAt(Gate.Type.Enhancer, 30f);
+        var paint = GateAt(Gate.Type.Enhancer, 18f);
         var whiten = Objects<Gate>().Single(g => g.IsColorGate && g._GateType == Gate.Type.Regulator && Z(g) > 100f);
         var face = Player.WearableManager!.ImprovedManager!._Face!;
         Assert.True(paint.IsColorGate);
