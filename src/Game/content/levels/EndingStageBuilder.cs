@@ -115,28 +115,41 @@ public static class EndingStageBuilder
         judge.SetParent(ending.Transform, false);
         var winning = new GameObject("Items_WinningPoints").Transform;
         winning.SetParent(ending.Transform, false);
-        // Low plinths at the doll's feet, so the items are shown without hiding her.
+        // Two pedestals beside the doll and a ring over her head, behind her, so the judged items frame her.
         Model(judge, "Plinths", Mesh("Ending Plinths", m =>
         {
             for (var g = 0; g < 3; g++)
             {
-                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.15f, 0.12f, 0f), new Vector3(0.8f, 0.12f, 0.8f), g == 1 ? Gold : BoxPink);
-                m.Add(Shape.Cylinder, new Vector3((g - 1) * 1.15f, 0.25f, 0f), new Vector3(0.9f, 0.02f, 0.9f), HouseTrim);
+                var at = ItemSpot(g);
+                if (g == 1)
+                {
+                    m.Add(Shape.Cylinder, at - new Vector3(0f, 0.55f, 0f), new Vector3(0.9f, 0.05f, 0.9f), Gold);
+                    continue;
+                }
+                m.Add(Shape.Cylinder, new Vector3(at.X, (at.Y - 0.45f) / 2f, at.Z), new Vector3(0.7f, (at.Y - 0.45f) / 2f, 0.7f), BoxPink);
+                m.Add(Shape.Cylinder, new Vector3(at.X, at.Y - 0.45f, at.Z), new Vector3(0.85f, 0.03f, 0.85f), HouseTrim);
             }
         }));
-        judge.LocalPosition = solo + new Vector3(0f, 0f, -1.5f);
+        judge.LocalPosition = solo;
         ending.Items_JudgePoints = new Transform?[ItemIndexCount];
         ending.Items_WinningPoints = new Transform?[ItemIndexCount];
         for (var index = 0; index < ItemIndexCount; index++)
         {
             var g = CartLine.GroupOf(index);
-            var j = Point(judge, "Item " + index, new Vector3((g - 1) * 1.15f, 0.6f, 0f));
-            j.LocalScale = new Vector3(1.2f);
+            var j = Point(judge, "Item " + index, ItemSpot(g));
             j.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             ending.Items_JudgePoints[index] = j;
             ending.Items_WinningPoints[index] = Point(winning, "Item " + index, win + new Vector3((g - 1) * 0.75f, 3.55f, -0.35f));
         }
     }
+
+    // Where the item of cart group g is shown while judging, from the doll's point.
+    private static Vector3 ItemSpot(int g) => g switch
+    {
+        0 => new Vector3(-1.4f, 1.35f, 0.9f),
+        1 => new Vector3(0f, 3.35f, 1.1f),
+        _ => new Vector3(1.4f, 1.35f, 0.9f),
+    };
 
     private static void Cameras(EndingManager ending, Vector3 solo, EndingPoints points, DollKind doll)
     {
@@ -264,7 +277,7 @@ public static class EndingStageBuilder
         burst.BurstCount = 26;
         burst.EmissionRate = 4f;
         burst.StartColor = new Color(1f, 0.35f, 0.55f);
-        burst.StartSize = 0.55f;
+        burst.StartSize = 0.42f;
         burst.StartSpeed = 3.6f;
         burst.StartLifetime = 1.6f;
         burst.Randomness = 0.5f;

@@ -16,9 +16,9 @@ internal static class DollFixOfferBuilder
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 940f, 1380f);
     private static readonly UiBox Ribbon = UiBox.At(UiAnchor.Top, 0f, -100f, 940f, 170f);
     private static readonly LabelSpec Title = new("PopupTitleText", "Not Matching!", 84, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 900f, 150f));
-    private static readonly UiBox Picture = UiBox.At(UiAnchor.Centre, 0f, 150f, 860f, 760f);
-    private static readonly LabelSpec You = new("YouLabel", "Your doll", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, -215f, -260f, 400f, 60f));
-    private static readonly LabelSpec Look = new("LookLabel", "The look", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, 215f, -260f, 400f, 60f));
+    private static readonly UiBox Picture = UiBox.At(UiAnchor.Centre, 0f, 130f, 860f, 680f);
+    private static readonly LabelSpec You = new("YouLabel", "Your doll", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, -215f, -255f, 400f, 60f));
+    private static readonly LabelSpec Look = new("LookLabel", "The look", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, 215f, -255f, 400f, 60f));
     private static readonly ButtonSpec Fix = new("FixBtn", "Fix Her", 76, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 0f, 290f, 640f, 170f));
     private static readonly LabelSpec AdMark = new("AdMark", "AD", 34, UiKit.MintDark, UiBox.At(UiAnchor.TopRight, -40f, -30f, 80f, 50f));
     private static readonly ButtonSpec Skip = new("NoThanksBtn", "No, thanks", 44, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 100f, 400f, 100f));
@@ -35,7 +35,7 @@ internal static class DollFixOfferBuilder
         UiKit.Panel(card.Transform, "Face", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 0f, Card.Size.X, Card.Size.Y));
         UiKit.Panel(card.Transform, "Ribbon", UiKit.Pink, Ribbon);
         offer.PopupTitleText = UiKit.Label(card.Transform, Title);
-        UiKit.Panel(card.Transform, "PictureFrame", Color.FromBytes(255, 214, 232), UiBox.At(UiAnchor.Centre, 0f, 150f, 880f, 780f));
+        UiKit.Panel(card.Transform, "PictureFrame", Color.FromBytes(255, 214, 232), UiBox.At(UiAnchor.Centre, 0f, 130f, 880f, 700f));
         var picture = UiKit.Box(card.Transform, "Picture", Picture).GameObject.AddComponent<ViewElement3D>();
         UiKit.Label(card.Transform, You);
         UiKit.Label(card.Transform, Look);
@@ -54,7 +54,7 @@ internal static class DollFixOfferBuilder
         offer.DollRefHolder = Holder(stage.Transform, "DollRefHolder", 1.05f);
         var cameraObject = new GameObject("DollFixOfferCamera");
         cameraObject.Transform.SetParent(stage.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.35f, -7.2f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.62f, -8.2f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
         camera.FarClipPlane = 20f;

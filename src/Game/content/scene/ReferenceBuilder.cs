@@ -53,7 +53,7 @@ internal static class ReferenceBuilder
         ui.RefHolder = stage.Transform;
         var cameraObject = new GameObject("ReferenceCamera");
         cameraObject.Transform.SetParent(stage.Transform, false);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.45f, -6.8f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.55f, -7.2f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(2f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
