@@ -96,12 +96,7 @@ public sealed class AutoPlayer : Component
         var screen = VisibleScreen(ui);
         Track(screen);
 
-        if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
-        {
-            // The rating popup over the menu is closed unrated, as a player in a hurry does.
-            TapWhenRead(rating.Transform.FindDeep("LaterBtn"));
-        }
-        else if (screen == ui.MainMenu)
+        if (screen == ui.MainMenu)
         {
             TapWhenRead(ui.MainMenu!.Transform.FindDeep("PlayBtn"));
         }
