@@ -16,6 +16,7 @@ public static class Program
         ("ads", "main-thread dispatcher per posted callback and per empty frame; ads start-up routine length (median of N runs, default 3)", AdsBench.Run),
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
         ("triangles", "triangles per frame of every level at each quality, menu, run and judging, counted headless", TriangleBench.Run),
+        ("autoplay", "the self-playing bot through every level of the catalogue: wall seconds, median per level, bytes per running frame", AutoplayBench.Run),
         ("render", "demo scene frames per second at 540x960, engine against a bare raylib loop (needs a display)", RenderBench.Run),
     ];
 

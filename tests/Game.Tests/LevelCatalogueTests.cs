@@ -89,7 +89,48 @@ public sealed class LevelCatalogueTests
         { "ending.win", "[0, 0]", "ending.win", "three numbers" },
         { "colour", "1", "colour", "not a known field" },
         { "objects.0.values", "{ \"speed\": 3 }", "objects[0].values.speed", "none are taken here" },
+        // Levels that cannot be finished: the look's item out of reach.
+        { "referenceOutfit.0.pickable", "null", "referenceOutfit[0]", "no pickable of it" },
+        { "referenceOutfit.0.pickable", "[1, 0, 95]", "referenceOutfit[0]", "before the finish line" },
     };
+
+    private const string ValidItems = """
+        {
+          "doll": "Girl", "environment": "Env_1", "hasAI": false, "hasItems": true, "aiPath": [],
+          "passingScore": 60, "referenceOutfit": [], "itemsToCollect": [2, 6, 11],
+          "bodyColor": [1, 1, 1, 1], "saveData": false, "goal": "Fill the cart!",
+          "track": { "length": 100, "width": 7 },
+          "objects": [
+            { "kind": "FinishLine", "position": [0, 0, 92] },
+            { "kind": "CartItem", "position": [-1.6, 0, 20], "values": { "index": 2 } },
+            { "kind": "CartItem", "position": [1.6, 0, 40], "values": { "index": 6 } },
+            { "kind": "CartItem", "position": [0, 0, 60], "values": { "index": 11 } }
+          ],
+          "ending": { "playerJudge": [1.5, 0.3, 100], "aiJudge": [-1.5, 0.3, 100], "win": [0, 0.3, 109] }
+        }
+        """;
+
+    public static TheoryData<string, string, string, string> UnfinishableItemLevels => new()
+    {
+        // path into the valid item level, new JSON value, field named, words of the reason
+        { "objects.3", "{ \"kind\": \"CartItem\", \"position\": [0, 0, 60], \"values\": { \"index\": 7 } }", "itemsToCollect[2]", "no cart item 11" },
+        { "objects.2.position", "[1.6, 0, 96]", "itemsToCollect[1]", "before the finish line" },
+        { "objects.1", "{ \"kind\": \"CartItem\", \"position\": [-1.6, 0, 20], \"values\": { \"index\": 3 } }", "itemsToCollect[0]", "no cart item 2" },
+    };
+
+    [Fact]
+    public void ParseLevel_TakesAnItemLevelWhoseTrackBringsEveryAskedItem() =>
+        Assert.Equal([2, 6, 11], LevelCatalogue.ParseLevel("items.json", ValidItems).ItemsToCollect);
+
+    [Theory]
+    [MemberData(nameof(UnfinishableItemLevels))]
+    public void ParseLevel_RefusesAnItemLevelWhoseCartCannotBeFilled(string path, string value, string field, string reason)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalogue.ParseLevel("items.json", Change(ValidItems, path, value)));
+
+        Assert.Equal(("items.json", field), (e.FileName, e.Field));
+        Assert.Contains(reason, e.Reason);
+    }
 
     [Theory]
     [MemberData(nameof(BadLevels))]

@@ -87,7 +87,7 @@ public sealed class TrackObjectKindTests : IDisposable
         var level = LevelBuilder.BuildTemplate(data, new TrackContent(new WardrobeFactory()));
 
         var pickables = level.GetComponentsInChildren<Pickable>(includeInactive: true);
-        var placed = pickables.Single(p => p.WearableItemInfo.ItemCategory == WearableCategory.Hair);
+        var placed = pickables.Single(p => p._IsWearable && p.WearableItemInfo.ItemCategory == WearableCategory.Hair);
         Assert.Equal((3, Color.FromBytes(255, 0, 0), false), (placed.WearableItemInfo.ItemIndex, placed.WearableItemInfo.ColorToApply, placed.IsItemGood));
         // The reference outfit's entry stands where its "pickable" point says and is the level's item for it.
         var outfit = Assert.Single(level.Items);
@@ -218,6 +218,8 @@ public sealed class TrackObjectKindTests : IDisposable
             other["position"] = new JsonArray(-2, at.Y, at.Z);
             objects.Add(other);
         }
+        // The cart item the level asks for, listed last, so the level can be finished as the loader demands.
+        objects.Add(JsonNode.Parse("""{ "kind": "CartItem", "position": [-1.6, 0, 20], "values": { "index": 2 } }"""));
         return root.ToJsonString();
     }
 }

@@ -78,7 +78,8 @@ public sealed class AutoPlayer : Component
             TapWhenRead(close.Transform);
             return;
         }
-        // Popups over the screens come first, as they take the taps.
+        // Popups over the screens come first, as they take the taps. The rating popup is closed unrated, as a
+        // player in a hurry does.
         if (FakeRating.instance?.Popup is { ActiveInHierarchy: true } rating)
         {
             Track(rating);

@@ -215,6 +215,7 @@ public sealed class LevelCatalogue
         {
             obj.Check(check);
         }
+        CheckFinishable(f, outfit, collect, objects, hasItems);
 
         var ending = f.Object("ending", "playerJudge", "aiJudge", "win", "singlePlayer", "characters", "savingSlot");
         var points = new EndingPoints(ending.Vector("playerJudge", min, max), ending.Vector("aiJudge", min, max), ending.Vector("win", min, max))
@@ -243,6 +244,54 @@ public sealed class LevelCatalogue
             Objects = objects,
             Ending = points,
         };
+    }
+
+    /// <summary>
+    /// Refuses a level that cannot be finished as its reference asks: an outfit item with no pickable of it before
+    /// the finish line, or an asked cart item that no cart item before the finish line brings (the asked items fill
+    /// the cart's groups, one each, which the loader has already checked).
+    /// </summary>
+    private static void CheckFinishable(JsonFields f, List<OutfitItemData> outfit, List<int> collect, List<TrackObjectData> objects, bool hasItems)
+    {
+        var finish = float.MaxValue;
+        foreach (var o in objects)
+        {
+            if (o is FinishLineData)
+            {
+                finish = o.Position.Z;
+            }
+        }
+        for (var i = 0; i < outfit.Count; i++)
+        {
+            var wanted = outfit[i].Info;
+            var found = false;
+            foreach (var o in objects)
+            {
+                found |= o is PickableData p && p.Position.Z < finish
+                    && p.Info.ItemCategory == wanted.ItemCategory && p.Info.ItemIndex == wanted.ItemIndex;
+            }
+            if (!found)
+            {
+                throw f.Error($"referenceOutfit[{i}]",
+                    $"is {wanted.ItemCategory} {wanted.ItemIndex}, but no pickable of it stands on the track before the finish line: the look cannot be worn");
+            }
+        }
+        if (!hasItems)
+        {
+            return;
+        }
+        for (var i = 0; i < collect.Count; i++)
+        {
+            var found = false;
+            foreach (var o in objects)
+            {
+                found |= o is CartItemData c && c.Index == collect[i] && c.Position.Z < finish;
+            }
+            if (!found)
+            {
+                throw f.Error($"itemsToCollect[{i}]", $"is {collect[i]}, but no cart item {collect[i]} stands on the track before the finish line");
+            }
+        }
     }
 
     /// <summary>
