@@ -1,3 +1,4 @@
+using DollRunner.Game;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop.Tests;
@@ -15,7 +16,13 @@ public sealed class PauseControllerTests : IDisposable
         _recorder = new GameObject("Recorder").AddComponent<AppEventRecorder>();
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        StaticState.ResetAll();
+        PlayerPrefs.Use(null);
+        Device.Use(null);
+    }
 
     [Fact]
     public void PauseThenResume_StopsGameTimeAndGivesBackTheGamesScale()
@@ -63,6 +70,61 @@ public sealed class PauseControllerTests : IDisposable
         Assert.Equal(["pause False", "focus True"], _recorder.Events);
         Assert.False(_pause.InBackground);
         Assert.True(_pause.Paused);
+    }
+
+    [Fact]
+    public void Pause_TakenWhileAFullScreenAdShows_OutlastsTheAd_AndResumesWhereTheGameStood()
+    {
+        var data = Directory.CreateTempSubdirectory("dollrunner-adpause-").FullName;
+        try
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(AdConstants.PolicyKey, 1);
+            prefs.SetInt(FakeRating.IsRatedKey, 1);
+            var monetization = new MonetizationServices(new MonetizationOptions { DataFolder = data, Region = "US" });
+            // Answers come on the frame clock, as in a recorded run, so the test waits on frames, not on threads.
+            monetization.Latency.FrameClock = () => _world.Time.RealtimeExact;
+            GameScenes.Register(_world, new GameServices { Preferences = prefs, Device = new ScriptedDevice(), Monetization = monetization });
+            _world.Scenes.Load(GameScenes.GameScene);
+            RunFrames(monetization, 15f, () => AdsManager.Instance?.HasRewarded == true);
+            Assert.True(AdsManager.Instance!.HasRewarded, "no rewarded ad loaded");
+            var screens = AdsManager.Instance.GetComponentInChildren<TestAdScreens>(includeInactive: true)!;
+
+            AdsManager.Instance.ShowRewarded(null, "Test");
+            RunFrames(monetization, 0.5f);
+            Assert.True(screens.IsShowing);
+            _pause.Pause();
+            var clock = _world.Time.GameTimeExact;
+            RunFrames(monetization, monetization.Mediation.Behaviour.RewardedSeconds, () => !screens.IsShowing);
+            RunFrames(monetization, 0.5f);
+
+            Assert.False(screens.IsShowing);
+            Assert.True(_pause.Paused);
+            Assert.Equal(0f, _world.Time.TimeScale);
+            Assert.Equal(clock, _world.Time.GameTimeExact);
+
+            _pause.Resume();
+            RunFrames(monetization, 0.5f);
+            Assert.Equal(1f, _world.Time.TimeScale);
+            Assert.Equal(clock + 0.5, _world.Time.GameTimeExact, 3);
+        }
+        finally
+        {
+            _world.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Runs frames as the host does (answers pumped, the pause held) for <paramref name="seconds"/> or until <paramref name="done"/>.</summary>
+    private void RunFrames(MonetizationServices monetization, float seconds, Func<bool>? done = null)
+    {
+        const float step = 1f / 60f;
+        for (var t = 0f; t < seconds && done?.Invoke() != true; t += step)
+        {
+            monetization.Latency.Pump();
+            _pause.Hold();
+            _world.Frame(step);
+        }
     }
 
     private sealed class AppEventRecorder : Component

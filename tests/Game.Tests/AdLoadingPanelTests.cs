@@ -104,7 +104,10 @@ public sealed class AdLoadingPanelTests : GameTest
         Loading.ShowRewarded(null, "Multiplier_Reward");
         Assert.True(movement.TempStop);
         Tick(0.5f);
+        // The first ad is on screen and the game waits under it, the second panel with it.
+        Assert.True(Network.Screen!.IsShowing);
         Assert.True(movement.TempStop);
+        Network.Screen.Close();
         Tick(0.5f);
 
         Assert.False(movement.TempStop);

@@ -86,7 +86,7 @@ public sealed class StationTests : TrackTest
         Assert.Equal(burning, body.IsOnFire);
         var extinguisher = Objects<FireExtinguisher>().Single();
         Skip(TrackZOf(extinguisher) - 3f);
-        RunTo(TrackZOf(extinguisher) + 0.5f);
+        RunIntoTheAd();
         Assert.Contains($"{{\"LVL_{GameData.VisibleLevelId}\":{{\"Ramp_RewardedAds\":\"Fire Extinguisher\"}}}}", LevelEvents());
 
         Answer(watched);
@@ -107,7 +107,7 @@ public sealed class StationTests : TrackTest
         var house = Objects<FashionHouse>().Single();
         var z = TrackZOf(house);
         Skip(z - 4f);
-        RunTo(z);
+        RunIntoTheAd();
         Answer(watched: false);
         Assert.True(house.AdIcon!.ActiveSelf);
         Assert.Equal(0f, house.RightDoor!.LocalEulerAngles.Y, 3);
@@ -116,8 +116,7 @@ public sealed class StationTests : TrackTest
         // Back in front of the house and in again, once the next ad has loaded: the same offer.
         CompleteAdWork();
         Skip(z - 4f);
-        RunTo(z);
-        WaitForAd();
+        RunIntoTheAd();
         Tick(Network.RewardedSeconds - 0.2f);
         Assert.True(house.AdIcon.ActiveSelf);
         for (var t = 0f; t < 1f && house.AdIcon.ActiveSelf; t += Frame)
@@ -183,7 +182,7 @@ public sealed class StationTests : TrackTest
         var paid = Objects<RewardedFix>()[1];
         Assert.True(paid.IsRewarded);
         Skip(TrackZOf(paid) - 4f);
-        RunTo(TrackZOf(paid) + 0.2f);
+        RunIntoTheAd();
         Assert.False(paid.col!.Enabled);
         Assert.Contains($"{{\"LVL_{GameData.VisibleLevelId}\":{{\"Ramp_RewardedAds\":\"Fix All\"}}}}", LevelEvents());
 
@@ -210,21 +209,6 @@ public sealed class StationTests : TrackTest
         Assert.True(functions.KickFx!.GameObject.ActiveSelf);
     }
 
-    private void StartRunWithAds(string file)
-    {
-        var index = LevelIndex(file);
-        GameData.VisibleLevelId = index + 1;
-        GameData.LevelNo = index;
-        LoadGameWithAds();
-        Press("PlayBtn");
-        if (CurrentLevel.HasAI)
-        {
-            Tick(LevelsManager.PreviewCameraSeconds + LevelsManager.PreviewSettleSeconds + 0.1f);
-        }
-        Touch(ScreenMiddle);
-        Release(ScreenMiddle);
-    }
-
     /// <summary>Puts the player at track z <paramref name="z"/> in its lane, as if it had run there (nothing on the way is touched).</summary>
     private void Skip(float z)
     {
@@ -233,9 +217,13 @@ public sealed class StationTests : TrackTest
         RunFrame();
     }
 
-    private void WaitForAd()
+    /// <summary>
+    /// Runs on from a little before a station until its ad is on screen. The game waits while the ad shows, as a
+    /// phone's does, so the runner stands at the station until the ad ends.
+    /// </summary>
+    private void RunIntoTheAd()
     {
-        for (var t = 0f; t < 2f && !Network.Screen!.IsShowing; t += Frame)
+        for (var t = 0f; t < 3f && !Network.Screen!.IsShowing; t += Frame)
         {
             RunFrame();
         }
@@ -245,7 +233,7 @@ public sealed class StationTests : TrackTest
     /// <summary>Watches the ad on screen to its end, or closes it at once.</summary>
     private void Answer(bool watched)
     {
-        WaitForAd();
+        Assert.True(Network.Screen!.IsShowing, "no ad was shown");
         if (watched)
         {
             Tick(Network.RewardedSeconds + 0.1f);

@@ -23,6 +23,22 @@ public abstract class TrackTest : GameTest
         Release(ScreenMiddle);
     }
 
+    /// <summary>Starts a run of the shipped level <paramref name="file"/> with the ads started and their first ads loaded.</summary>
+    protected void StartRunWithAds(string file)
+    {
+        var index = LevelIndex(file);
+        GameData.VisibleLevelId = index + 1;
+        GameData.LevelNo = index;
+        LoadGameWithAds();
+        Press("PlayBtn");
+        if (CurrentLevel.HasAI)
+        {
+            Tick(LevelsManager.PreviewCameraSeconds + LevelsManager.PreviewSettleSeconds + 0.1f);
+        }
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+    }
+
     /// <summary>The catalogue index of the shipped level file <paramref name="file"/>.</summary>
     protected static int LevelIndex(string file)
     {

@@ -119,6 +119,31 @@ public sealed class FrameLoopTests : WorldTest
     }
 
     [Fact]
+    public void GameClockHolds_Nest_FreezeScaledTimeAndPhysics_AndLeaveTheTimeScaleAlone()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        World.Time.TimeScale = 0.5f;
+        World.Time.HoldGameClock();
+        World.Time.HoldGameClock();
+        Tick(1f);
+        World.Time.ReleaseGameClock();
+        Tick(1f);
+
+        Assert.True(World.Time.GameClockHeld);
+        Assert.Equal(0.0, World.Time.GameTimeExact);
+        Assert.Equal(0, counter.Steps);
+        Assert.Equal(0.5f, World.Time.TimeScale);
+        Assert.Equal(2.0, World.Time.RealtimeExact, 3);
+
+        World.Time.ReleaseGameClock();
+        Tick(1f);
+        Assert.False(World.Time.GameClockHeld);
+        Assert.Equal(0.5, World.Time.GameTimeExact, 3);
+        Assert.Equal(25, counter.Steps);
+        Assert.Throws<InvalidOperationException>(World.Time.ReleaseGameClock);
+    }
+
+    [Fact]
     public void DeltaTime_IsTheFixedStepInsidePhysics()
     {
         var counter = new GameObject("c").AddComponent<FixedCounter>();

@@ -7,7 +7,9 @@ namespace DollRunner.Game;
 /// <summary>
 /// Draws the simulated networks' ads, each clearly labelled as a test ad: the banner strip and the medium
 /// rectangle at their anchors, and full-screen interstitial, rewarded (with its countdown; the reward only at the
-/// end) and app-open ads. Countdowns run in real time, as an ad runs over a paused game.
+/// end) and app-open ads. A full-screen ad covers the game as a phone's ad covers the paused app: game time
+/// stands still from the frame it shows until it closes, watched or not, while its countdown runs in real time.
+/// Banners and medium rectangles leave the game running.
 /// </summary>
 public sealed class TestAdScreens : Component, ITestAdPresenter
 {
@@ -31,6 +33,7 @@ public sealed class TestAdScreens : Component, ITestAdPresenter
     private TestFullScreenAd? _ad;
     private float _remaining;
     private int _shownSecond = -1;
+    private TimeState? _heldClock;
 
     /// <summary>The full-screen ad on screen, if any.</summary>
     public TestFullScreenAd? Showing => _ad;
@@ -61,6 +64,7 @@ public sealed class TestAdScreens : Component, ITestAdPresenter
 
     protected override void OnDestroy()
     {
+        HoldGameClock(false);
         var services = MonetizationServices.Current;
         if (services.Mediation.Presenter == this)
         {
@@ -96,6 +100,7 @@ public sealed class TestAdScreens : Component, ITestAdPresenter
             Finish(watchedToEnd: false);
         }
         _ad = ad;
+        HoldGameClock(true);
         _remaining = ad.RequiredSeconds;
         _shownSecond = -1;
         if (TitleText is not null)
@@ -200,7 +205,25 @@ public sealed class TestAdScreens : Component, ITestAdPresenter
         var ad = _ad;
         _ad = null;
         FullScreenRoot?.SetActive(false);
+        // The game runs again before the network's answers (reward, hidden) arrive, as on a phone.
+        HoldGameClock(false);
         ad?.Close(watchedToEnd);
+    }
+
+    // One hold of the clock's count while an ad is on screen: the host's pause and any slow motion the game set
+    // are time-scale matters and stay as they are.
+    private void HoldGameClock(bool hold)
+    {
+        if (hold && _heldClock is null)
+        {
+            _heldClock = World.Current.Time;
+            _heldClock.HoldGameClock();
+        }
+        else if (!hold && _heldClock is { } held)
+        {
+            _heldClock = null;
+            held.ReleaseGameClock();
+        }
     }
 
     private void ShowCountdown()

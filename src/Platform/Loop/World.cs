@@ -173,7 +173,7 @@ public sealed partial class World : IDisposable
         var unscaled = MathF.Min(real, t.MaximumDeltaTime);
         t.UnscaledDeltaTime = unscaled;
         t.UnscaledTimeExact += unscaled;
-        var scaled = unscaled * t.TimeScale;
+        var scaled = t.GameClockHeld ? 0f : unscaled * t.TimeScale;
         t.ScaledFrameDelta = scaled;
         t.GameTimeExact += scaled;
         t.FixedAccumulator += scaled;

@@ -7,6 +7,7 @@ public sealed class TimeState
 {
     private float _fixedDeltaTime = 0.02f;
     private float _timeScale = 1f;
+    private int _gameClockHolds;
 
     /// <summary>Scaled seconds of the current frame (the fixed step while physics runs).</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : ScaledFrameDelta;
@@ -43,6 +44,29 @@ public sealed class TimeState
             }
             _timeScale = value;
         }
+    }
+
+    /// <summary>
+    /// True while someone holds the game clock: scaled time then stands still whatever <see cref="TimeScale"/> says,
+    /// as a phone's game stands still while another screen (a full-screen ad) covers it. Real time runs on.
+    /// </summary>
+    public bool GameClockHeld => _gameClockHolds > 0;
+
+    /// <summary>
+    /// Stops scaled time (the game clock, physics, scaled routines, delays and tweens) from the next frame until the
+    /// matching <see cref="ReleaseGameClock"/>. The time scale is left alone, so a pause or slow motion set by
+    /// anyone else is still in force when the hold ends; holds nest.
+    /// </summary>
+    public void HoldGameClock() => _gameClockHolds++;
+
+    /// <summary>Ends one <see cref="HoldGameClock"/>; scaled time runs again once the last hold has ended.</summary>
+    public void ReleaseGameClock()
+    {
+        if (_gameClockHolds == 0)
+        {
+            throw new InvalidOperationException("The game clock is released more often than it was held.");
+        }
+        _gameClockHolds--;
     }
 
     /// <summary>The game clock: scaled seconds since start.</summary>
