@@ -9,7 +9,7 @@ public sealed class RunnerTests : GameTest
     private static PlayerManager AIRunner => Game.AI!.Manager!;
 
     private static string? LiveDoll(PlayerManager runner) =>
-        new[] { runner.Girl, runner.Boy, runner.Baby }.Where(d => d!.GameObject.ActiveSelf).Select(d => d!.Name).SingleOrDefault();
+        new[] { runner.Girl, runner.Boy, runner.Baby }.Where(d => d is not null && d.GameObject.ActiveSelf).Select(d => d!.Name).SingleOrDefault();
 
     [Fact]
     public void Setup_LeavesTheRunnerIdle_PausedAndWaitingForTouch()
@@ -50,6 +50,13 @@ public sealed class RunnerTests : GameTest
         {
             Assert.Equal(doll.ToString(), LiveDoll(runner));
             Assert.Equal(doll.ToString(), runner.Refs!.Name);
+            // Only the level's doll is copied into the runner, and the copy is wired to it, not to the template.
+            Assert.Single(new[] { runner.Girl, runner.Boy, runner.Baby }, d => d is not null);
+            Assert.Same(runner.Transform, runner.Refs.Transform.Parent);
+            Assert.Same(runner, runner.BodyManager!.player);
+            Assert.Same(runner.MovementManager, runner.BodyManager.movement);
+            Assert.Same(runner.Refs.BodyManager, runner.BodyManager);
+            Assert.False(runner.Refs.GameObject.IsTemplate);
             var worn = runner.WearableManager!.ImprovedManager!;
             Assert.Equal(look[0], worn.Worn_Hair.Info.ItemIndex);
             Assert.Equal(look[2], worn.Worn_Pent.Info.ItemIndex);
@@ -96,6 +103,19 @@ public sealed class RunnerTests : GameTest
         Tick(1f);
         Assert.False(Player._IsMoving);
         Assert.Equal(stoppedAt, Player.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void ALevelWithoutARival_CopiesNoDollIntoTheAIRunner_AndALaterLevelCopiesTheNewDoll()
+    {
+        LoadLevel(0);
+        Assert.False(Game.Levels!.CurrentLevel!.HasAI);
+        Assert.All(new[] { AIRunner.Girl, AIRunner.Boy, AIRunner.Baby }, Assert.Null);
+
+        LoadLevel(IndexOf("level_04.json"));
+        Assert.Equal("Baby", LiveDoll(AIRunner));
+        Assert.Null(AIRunner.Girl);
+        Assert.Same(AIRunner, AIRunner.BodyManager!.player);
     }
 
     [Fact]

@@ -71,7 +71,13 @@ public sealed class PlayerManager : Component
     public ParticleEffect? Tears_Left;
     public ParticleEffect? Tears_Right;
 
-    /// <summary>The three dolls of this runner; any may be missing.</summary>
+    /// <summary>
+    /// The runner's doll for each <see cref="PlayerType"/> (Girl, Boy, Baby), as templates: the set-up copies only the
+    /// level's one into the runner, so a scene load does not copy two dolls it never shows.
+    /// </summary>
+    public References?[] DollTemplates = [];
+
+    /// <summary>The three dolls of this runner, copied from their templates when a level first needs them; any may be missing.</summary>
     public References? Girl;
     public References? Boy;
     public References? Baby;
@@ -205,19 +211,36 @@ public sealed class PlayerManager : Component
         switch (level.LevelPlayerType)
         {
             case PlayerType.Girl:
-                chosen = Girl;
+                chosen = Girl ??= CopyDoll(PlayerType.Girl);
                 break;
             case PlayerType.Boy:
-                chosen = Boy;
+                chosen = Boy ??= CopyDoll(PlayerType.Boy);
                 break;
             case PlayerType.Baby:
-                chosen = Baby;
+                chosen = Baby ??= CopyDoll(PlayerType.Baby);
                 break;
             default:
                 return;
         }
         chosen?.GameObject.SetActive(true);
         Refs = chosen;
+    }
+
+    // The template's doll wired to no runner; its copy is this runner's.
+    private References? CopyDoll(PlayerType type)
+    {
+        var index = (int)type;
+        if (index >= DollTemplates.Length || DollTemplates[index] is not { } template)
+        {
+            return null;
+        }
+        var doll = Instantiate(template, Transform);
+        if (doll.BodyManager is { } body)
+        {
+            body.player = this;
+            body.movement = MovementManager;
+        }
+        return doll;
     }
 
     private void SurfingSetup(Level? level)
