@@ -201,6 +201,40 @@ public sealed class RunnerTests : GameTest
     }
 
     [Fact]
+    public void MoveThroughPool_DipsInARow_EachColoursWithItsOwnPaint_AtItsBottom()
+    {
+        LoadLevel(0);
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        var pool = new GameObject("Pool").Transform;
+        var shirt = () => Player.WearableManager!.ImprovedManager!.Worn_Shirt.Info.ColorToApply;
+
+        // The second dip reuses the first one's state: it must colour again, with its own paint.
+        Player.MoveThroughPool(Color.Red, pool);
+        Tick(1.8f);
+        Assert.True(shirt() == Color.Red);
+        Player.MoveThroughPool(Color.Blue, pool);
+        Tick(0.3f);
+        Assert.True(shirt() == Color.Red, "coloured before the bottom of the dip");
+        Tick(0.6f);
+        Assert.True(shirt() == Color.Blue);
+        Tick(0.9f);
+        Assert.True(Player.MovementManager!.CanMoveHorizontal);
+
+        // A dip that starts while another is under way: both reach the bottom together (the same speed to the same
+        // depth), both paint, and steering comes back once both are over.
+        Player.MoveThroughPool(Color.Green, pool);
+        Tick(0.3f);
+        Player.MoveThroughPool(Color.Red, pool);
+        Tick(0.3f);
+        Assert.True(shirt() == Color.Blue, "coloured before the bottom of the dips");
+        Tick(2.2f);
+        Assert.True(shirt() == Color.Red || shirt() == Color.Green);
+        Assert.True(Player.MovementManager.CanMoveHorizontal);
+    }
+
+    [Fact]
     public void RewardedAdPanel_HaltsTheRunner_AndLetsItGoOnOnceTheAdIsAskedFor()
     {
         LoadGameWithAds();
