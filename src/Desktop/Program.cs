@@ -54,7 +54,9 @@ public static class Program
             Game.AutoPlay.TakeRewards = !options.AutoPlayContrary;
         }
         // The bot plays the game scene: a self-playing run opens straight on it.
-        var startScene = requestedScene ?? (options.AutoPlay ? Game.GameScenes.GameScene : world.Scenes.StartScene ?? -1);
+        // A self-playing run starts at the splash like any other: the bot accepts the privacy policy there, which
+        // starts the ads its rewards need.
+        var startScene = requestedScene ?? world.Scenes.StartScene ?? -1;
         var recorder = recordingStart is null ? null : new ReplayRecorder(recordingStart with { Scene = startScene });
         world.Input.Observer = recorder;
         var host = new GameHost(world, options, font => new ModelRenderer(font))

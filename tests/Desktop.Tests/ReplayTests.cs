@@ -105,7 +105,7 @@ public sealed class ReplayTests : IDisposable
 
         Assert.False(won);
         Assert.NotEqual("complete", recorded.Panel);
-        Assert.Equal((1, 0, 250), (recorded.Day, recorded.LevelNo, recorded.Coins));
+        Assert.Equal((1, 0, 300), (recorded.Day, recorded.LevelNo, recorded.Coins));
         Assert.Equal(recorded, Replay(replay));
     }
 

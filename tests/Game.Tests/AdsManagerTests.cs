@@ -175,6 +175,34 @@ public sealed class AdsManagerTests : GameTest
     }
 
     [Fact]
+    public void WithNeitherNetworkFilling_NoAdShows_AndTheLoadingPanelSaysSo()
+    {
+        Services.Mediation.Behaviour = TestAdBehaviour.For(TestAdMode.NoFill, mediation: true);
+        Services.Direct.Behaviour = TestAdBehaviour.For(TestAdMode.NoFill, mediation: false);
+        LoadGameWithAds();
+        Tick(11f);
+
+        Assert.False(Ads.HasAnyRewarded);
+        Assert.Null(Network.Screen!.VisibleBanner);
+        AdLoadingPanel.Instance!.ShowRewarded(() => { }, "Level_Skipped");
+        Assert.Equal("Video Not Available!", Assert.Single(TakeToasts()).Text);
+        Assert.False(AdLoadingPanel.Instance.Panel!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("fill", TestAdMode.Fill)]
+    [InlineData("NoFill", TestAdMode.NoFill)]
+    [InlineData("no-fill", TestAdMode.NoFill)]
+    [InlineData(" slow ", TestAdMode.Slow)]
+    [InlineData("failing", TestAdMode.Failing)]
+    public void AdModes_AreReadInAnyCase(string text, TestAdMode mode)
+    {
+        Assert.True(TestAdBehaviour.TryParseMode(text, out var read));
+        Assert.Equal(mode, read);
+        Assert.False(TestAdBehaviour.TryParseMode("sometimes", out _));
+    }
+
+    [Fact]
     public void ABannerWantedBeforeEitherNetwork_ShowsOnceTheDirectOneIsReady_ThenTheMediationOneReplacesIt()
     {
         LoadGame();

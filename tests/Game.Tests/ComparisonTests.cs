@@ -194,6 +194,8 @@ public sealed class ComparisonTests : EndingTest
 
         Assert.Equal(200f, Comparison.PlayerPercentage);
         Assert.Equal("100%", Comparison.PlayerPercentageText!.Value);
+        // Both points came in one frame; the text has popped and is back at its size.
+        Assert.Equal(Vector3.One, Comparison.PlayerPercentageText.Transform.LocalScale);
         Assert.Equal("Winner", Player._Anim!.CurrentStateName);
     }
 

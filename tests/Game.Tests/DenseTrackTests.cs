@@ -9,6 +9,9 @@ public sealed class DenseTrackTests : TrackTest
     /// </summary>
     private const long EventBytes = 128;
 
+    /// <summary>Bytes a frame may allocate in the first frames a station's display doll is in view (its parts wake up).</summary>
+    private const long ShowBytes = 128;
+
     [Fact]
     public void DenseLevel_RunningThroughEveryKind_AllocatesNothing_ButANewCashFigureOrAContactsBookkeeping()
     {
@@ -20,8 +23,10 @@ public sealed class DenseTrackTests : TrackTest
         var coins = GameData.Coins;
         var boosters = Objects<JumpPatch>();
         var boxes = Objects<Hit>();
+        var dolls = Objects<RewardedFix>().Select(f => f.activePlayer!.GameObject).ToList();
 
         var label = UI.CashText!.Value;
+        var sinceShown = float.MaxValue;
         var frames = 0;
         var allocating = new List<string>();
         var events = 0;
@@ -30,6 +35,7 @@ public sealed class DenseTrackTests : TrackTest
             var smelly = IsSmelly(Player) || IsSmelly(AIRunner!);
             var boosted = boosters.Count(b => b.player is not null);
             var standing = boxes.Count(b => b.GameObject.ActiveSelf);
+            var shown = dolls.Count(d => d.ActiveSelf);
             var before = GC.GetAllocatedBytesForCurrentThread();
             World.Frame(Frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -40,7 +46,9 @@ public sealed class DenseTrackTests : TrackTest
                 || (smelly && !(IsSmelly(Player) || IsSmelly(AIRunner!)));
             label = UI.CashText.Value;
             events += happened ? 1 : 0;
-            if (bytes > (happened ? EventBytes : 0))
+            sinceShown = dolls.Count(d => d.ActiveSelf) > shown ? 0f : sinceShown + Frame;
+            var allowed = sinceShown < 0.2f ? ShowBytes : happened ? EventBytes : 0;
+            if (bytes > allowed)
             {
                 allocating.Add($"{bytes} bytes at z {TrackZ(Player):F1}");
             }

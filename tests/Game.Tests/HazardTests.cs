@@ -81,6 +81,8 @@ public sealed class HazardTests : TrackTest
         Tick(JumpPatch.BoostSeconds + 0.05f);
         Assert.True(AIRunner.Transform.Position.Z >= endZ - 0.5f, $"the AI slid to {AIRunner.Transform.Position.Z}, the end is {endZ}");
         Assert.True(AIRunner.PlayerCollider.Enabled);
+        // Its path walks it on; its own movement stays paused as before the slide.
+        Assert.True(AIRunner.MovementManager!.TempStop);
 
         // The player runs over the same patch afterwards: nothing happens.
         var lane = slide.Transform.Position.X - CurrentLevel.Transform.Position.X;

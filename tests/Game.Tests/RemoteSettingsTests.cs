@@ -78,7 +78,7 @@ public sealed class RemoteSettingsTests : GameTest
     public void AStoredValueFromAnEarlierRun_IsUsedAtOnce_BeforeAnyFetch()
     {
         PlayerPrefs.SetString(AdsManager.RemoteValuesKey, Earlier);
-        _server.DelaySeconds = 3;
+        _server.DelaySeconds = 1;
 
         LoadGame();
 
@@ -98,13 +98,25 @@ public sealed class RemoteSettingsTests : GameTest
     [Fact]
     public async Task AServerThatDoesNotAnswer_FailsTheFetchAfterTheTimeOut()
     {
-        _server.DelaySeconds = 5;
+        _server.DelaySeconds = 1;
         var service = new RemoteConfigService(_server.Address, TimeSpan.FromSeconds(0.3));
 
         await service.FetchAsync(TimeSpan.Zero);
 
         Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
         Assert.Contains("no answer within 0.3 s", service.LastError);
+    }
+
+    [Fact]
+    public async Task AnOversizedDocument_IsRefused()
+    {
+        _server.Body = "{\"AdsSettings\": \"" + new string(' ', RemoteConfigService.MaxDocumentBytes) + "\"}";
+        var service = new RemoteConfigService(_server.Address);
+
+        await service.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("larger than 64 KiB", service.LastError);
     }
 
     [Theory]

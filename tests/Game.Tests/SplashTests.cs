@@ -54,6 +54,21 @@ public sealed class SplashTests : ShellTest
     }
 
     [Fact]
+    public void Accept_TwiceInAFrame_StartsTheAdsAndTheLoaderOnce()
+    {
+        LoadSplash();
+        var manager = GameObject.Find("SplashManager")!.GetComponent<SplashManager>()!;
+
+        manager.Accept();
+        manager.Accept();
+        World.Frame(Frame);
+
+        Assert.DoesNotContain(Logged, l => l.Message.Contains("already Initialized"));
+        Tick(7.1f);
+        Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
     public void LoadingBar_FillsInSevenSecondsOfGameTime_LoadingTheGameAfter420Frames()
     {
         PlayerPrefs.SetInt(SplashManager.PolicyKey, 1);

@@ -62,6 +62,7 @@ public sealed class AutoPlayer : Component
         var player = game?.Player;
         if (game is null || ui is null || player is null)
         {
+            Splash();
             return;
         }
         if (_tapping is not null)
@@ -117,6 +118,23 @@ public sealed class AutoPlayer : Component
                 AutoPlay.LevelsLost++;
             }
             TapWhenRead(ui.LevelFailPanel!.Transform.FindDeep("ActionBtn"));
+        }
+    }
+
+    /// <summary>At the splash, a first run asks for the privacy policy: the bot reads it and accepts, as a player does.</summary>
+    private void Splash()
+    {
+        if (_tapping is not null)
+        {
+            World.Current.Input.Post(new PointerEvent(PointerPhase.Up, FingerId, _finger));
+            _tapping = null;
+            return;
+        }
+        var policy = FindObjectOfType<SplashPolicyPanel>();
+        Track(policy?.GameObject);
+        if (policy?.m_AcceptBtn is { } accept && accept.GameObject.ActiveInHierarchy)
+        {
+            TapWhenRead(accept.Transform);
         }
     }
 

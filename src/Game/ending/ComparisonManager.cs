@@ -217,6 +217,9 @@ public sealed class ComparisonManager : Component
         {
             return;
         }
+        // A point that comes while the text still pops starts from the resting size, not from mid-pop.
+        text.Transform.KillTweens();
+        text.Transform.LocalScale = Vector3.One;
         text.Transform.ScaleTo(1.5f, 0.35f)
             .SetEase(Ease.InCirc)
             .SetLoops(2, LoopType.Yoyo)

@@ -23,6 +23,8 @@ public sealed class SplashManager : Component
     /// <summary>The live policy panel, once shown.</summary>
     public GameObject? PolicyPanel;
 
+    private bool _accepted;
+
     protected override void Start()
     {
         // App start: damaged settings go back to their defaults before anything plays.
@@ -54,6 +56,11 @@ public sealed class SplashManager : Component
     /// <summary>The accept button: ads and the callback start, the acceptance is stored, the panel goes.</summary>
     public void Accept()
     {
+        // A click and an Enter in the same frame must not start the ads and the loader twice.
+        if (_accepted)
+        {
+            return;
+        }
         OnPolicyAccepted();
         AdConstants.AcceptPolicy();
         PolicyPanel?.SetActive(false);
@@ -64,6 +71,7 @@ public sealed class SplashManager : Component
 
     private void OnPolicyAccepted()
     {
+        _accepted = true;
         AdsManager.Instance?.Initialize_AdNetworks();
         Callback?.OnPolicyAccepted();
     }

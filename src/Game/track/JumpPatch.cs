@@ -41,6 +41,9 @@ public sealed class JumpPatch : RunnerContact
     [NonSerialized] private Vector3 _to;
     [NonSerialized] private float _progress;
 
+    // Whether the runner's own movement was paused before the boost: the AI's always is (its path moves it).
+    [NonSerialized] private bool _wasStopped;
+
     protected override void Start()
     {
         if (ShowTutorial)
@@ -68,6 +71,7 @@ public sealed class JumpPatch : RunnerContact
     {
         if (runner.MovementManager is { } movement)
         {
+            _wasStopped = movement.TempStop;
             movement.TempStop = true;
         }
         if (runner.PlayerCollider is { } collider)
@@ -116,9 +120,10 @@ public sealed class JumpPatch : RunnerContact
             return;
         }
         runner.SwitchAnimation(PlayerManager.AnimationsName.Walk);
+        // The player runs on; the AI's movement stays paused as its navigation keeps it, or it would run twice.
         if (runner.MovementManager is { } movement)
         {
-            movement.TempStop = false;
+            movement.TempStop = runner._IsAI && _wasStopped;
         }
         if (runner.PlayerCollider is { } collider)
         {

@@ -39,6 +39,10 @@ internal static class SplashSceneBuilder
 
         var splash = new GameObject("SplashManager");
         var manager = splash.AddComponent<SplashManager>();
+        if (AutoPlay.Mode != AutoPlayMode.Off)
+        {
+            splash.AddComponent<AutoPlayer>().Mode = AutoPlay.Mode;
+        }
         var loader = splash.AddComponent<SplashLoadingDummy>();
         loader.LoadingBar = bar;
         loader.LoadingDuration = LoadingSeconds;

@@ -38,6 +38,9 @@ public sealed class RemoteConfigService
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>The largest document read; a few settings never need more, and a runaway answer must not fill memory.</summary>
+    public const int MaxDocumentBytes = 64 * 1024;
+
     private static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
     private readonly object _gate = new();
@@ -137,8 +140,15 @@ public sealed class RemoteConfigService
             }
             else
             {
-                var body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-                values = ParseValues(body, out error);
+                var body = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
+                if (body is null)
+                {
+                    error = $"the document is larger than {MaxDocumentBytes / 1024} KiB";
+                }
+                else
+                {
+                    values = ParseValues(body, out error);
+                }
             }
         }
         catch (OperationCanceledException)
@@ -168,6 +178,23 @@ public sealed class RemoteConfigService
         {
             Log.Warning($"Remote configuration from {Address} could not be fetched: {error}.");
         }
+    }
+
+    private static async Task<string?> ReadLimited(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxDocumentBytes)
+        {
+            return null;
+        }
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new byte[MaxDocumentBytes + 1];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(read), token).ConfigureAwait(false)) > 0)
+        {
+            read += n;
+        }
+        return read > MaxDocumentBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, read);
     }
 
     /// <summary>The keys of a served document: one JSON object whose values are texts (numbers and booleans are taken as their text).</summary>

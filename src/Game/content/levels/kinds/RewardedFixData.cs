@@ -49,10 +49,6 @@ public sealed record RewardedFixData : TrackObjectData
             m.Add(Shape.Pyramid, new Vector3(0f, 3.75f, 0f), new Vector3(0.8f, 0.5f, 0.12f), Star, new Vector3(0f, 0f, 0f));
             m.Add(Shape.Pyramid, new Vector3(0f, 3.5f, 0f), new Vector3(0.8f, 0.5f, 0.12f), Star, new Vector3(0f, 0f, 180f));
         });
-        if (rewarded)
-        {
-            PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, 4.5f, 0f), "RewardedFix AdIcon", m => PropKit.AdBadge(m, Vector3.Zero, 0.7f));
-        }
         var sparkle = PropKit.Effect(content, go.Transform, "Sparkles", new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
         sparkle.ShapeAngle = 10f;
         sparkle.ShapeRadius = PadSize * 0.4f;
@@ -73,12 +69,23 @@ public sealed record RewardedFixData : TrackObjectData
             m.Add(Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.2f, 1.8f), Stage);
             m.Add(Shape.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(1.5f, 0.04f, 1.5f), Ring);
         });
+        // A rewarded station's video badge stands on a little post beside its doll, at the doll's eye level.
+        if (rewarded)
+        {
+            PropKit.Model(content, stage.Transform, "AdIcon", new Vector3(-side * 0.75f, 0f, -0.4f), "RewardedFix AdIcon", m =>
+            {
+                m.Add(Shape.Cylinder, new Vector3(0f, 1.1f, 0f), new Vector3(0.1f, 1.1f, 0.1f), Post);
+                PropKit.AdBadge(m, new Vector3(0f, 2.5f, 0f), 0.85f);
+            });
+        }
         var parts = GeneratedContent.Dolls.Build(build.Doll, stage.Transform);
         parts.Root.Transform.LocalPosition = new Vector3(0f, 0.44f, 0f);
         parts.Root.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, 180f - side * 35f, 0f));
         var items = GeneratedContent.Wardrobe.Dress(parts);
         var wardrobe = DollWiring.Wardrobe(parts, items);
         fix.activePlayer = DollWiring.Body(parts, items, wardrobe, null);
+        var near = stage.AddComponent<ShowWhenNear>();
+        near.Target = parts.Root;
         return go;
     }
 }
