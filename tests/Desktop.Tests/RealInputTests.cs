@@ -34,14 +34,14 @@ public sealed class RealInputTests : IDisposable
         return count;
     }
 
-    private (XDisplay X, XWindow Window, LiveGame Game) StartGame()
+    private (XDisplay X, XWindow Window, LiveGame Game) StartGame(int frames = 240)
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var x = XDisplay.Open(_display.Display!);
         Skip.If(x is null, "the display has no XTEST extension (or no X libraries) to send real input with.");
         // Straight into the game: the splash and its seven-second bar are not what these tests press. Long enough to
         // play the steps below even at 60 fps; the game then ends itself rather than being killed mid-frame.
-        string[] args = ["--scene", "Game", "--frames", "240"];
+        string[] args = ["--scene", "Game", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         var game = LiveGame.Start(_dir, _display.Display!, args);
         if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.HasExited && GameProcess.DiedStarting(game.ExitCode, game.Log))
         {
@@ -152,5 +152,74 @@ public sealed class RealInputTests : IDisposable
         Assert.Contains("ran 420 frames", replay.Error);
         Assert.True(ReplayFile.Read(file).Events.Count(e => e.Kind == ReplayEventKind.Move) > 5, "the drag was not recorded");
         Assert.Equal(File.ReadAllBytes(live), File.ReadAllBytes(again));
+    }
+
+    [SkippableFact]
+    public void Level_PlayedFromTheMenuToTheFinish_ShowsTheHudAndTheRunnerThenTheJudging()
+    {
+        var (x, window, game) = StartGame(frames: 3600);
+        using var _ = x;
+        using var __ = game;
+
+        // Play with an ordinary click, then run: a finger down on the track, swaying left and right, held to the end.
+        x.MoveTo(window, PlayX, PlayY);
+        Thread.Sleep(80);
+        x.Button(true);
+        Thread.Sleep(90);
+        x.Button(false);
+        Thread.Sleep(800);
+        x.MoveTo(window, 270, 620);
+        x.Button(true);
+        (byte R, byte G, byte B)[,]? running = null;
+        for (var step = 0; step < 60; step++)
+        {
+            x.MoveTo(window, 270 + (int)(40 * MathF.Sin(step * 0.35f)), 620);
+            Thread.Sleep(100);
+            if (step == 30)
+            {
+                running = x.Capture(window);
+            }
+        }
+        x.Button(false);
+
+        // Mid-run: the HUD's Restart (orange) and Skip Level (green) buttons, and the runner with its ring.
+        var run = running!;
+        Assert.True(Count(run, 30, 35, 140, 85, c => c.R > 220 && c.G is > 100 and < 180 && c.B < 90) > 100, "no orange Restart button mid-run");
+        Assert.True(Count(run, 370, 110, 510, 150, c => c.G > c.R + 40 && c.G > c.B) > 100, "no green Skip Level button mid-run");
+        Assert.True(Count(run, 130, 600, 410, 780, c => c.R > 220 && c.G > 170 && c.B < 100) > 60, "no runner ring at the bottom of the view");
+        Assert.True(Count(run, 200, 420, 340, 700, c => Math.Abs(c.R - 236) + Math.Abs(c.G - 200) + Math.Abs(c.B - 226) > 60) > 400, "no runner in the middle of the track");
+
+        // On to the finish: a doll check on the way may offer a fix (a card under a pink ribbon), declined with
+        // "No, thanks"; past the line, the judging shows the player's score on its pink badge.
+        static bool Pink((byte R, byte G, byte B) c) => c.R > 220 && c.G < 150 && c.B > 110;
+        var judged = false;
+        for (var wait = 0; wait < 160 && !judged; wait++)
+        {
+            Thread.Sleep(250);
+            var image = x.Capture(window);
+            judged = Count(image, 200, 262, 340, 300, Pink) > 300;
+            if (!judged && Count(image, 60, 130, 480, 200, Pink) > 2000)
+            {
+                x.MoveTo(window, 270, 758);
+                Thread.Sleep(80);
+                x.Button(true);
+                Thread.Sleep(90);
+                x.Button(false);
+            }
+        }
+        Assert.True(judged, $"the judging never showed\n{game.Log}");
+    }
+
+    private static int Count((byte R, byte G, byte B)[,] image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                n += match(image[x, y]) ? 1 : 0;
+            }
+        }
+        return n;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class DrawList
     /// <summary>Render queue of blob shadows: after opaque surfaces, before blended ones.</summary>
     public const int ShadowQueue = 2450;
 
+    private readonly MeshLods _lods = new();
     private readonly List<Renderer> _visible = new();
     private readonly List<MeshDraw> _draws = new();
     private readonly DrawItemComparer _comparer = new();
@@ -44,10 +45,15 @@ internal sealed class DrawList
 
     /// <summary>
     /// Collects what <paramref name="camera"/> draws: visible renderers whose bounds come within
-    /// <paramref name="drawDistance"/> of the eye, and the blob shadows of its layers.
+    /// <paramref name="drawDistance"/> of the eye, and the blob shadows of its layers. A camera drawing into a
+    /// small view (of <paramref name="viewHeight"/> pixels in a screen of <paramref name="screenHeight"/>) shows
+    /// things as small as they would be that many times farther off, and picks its stand-ins accordingly.
     /// </summary>
-    public void Gather(World world, Camera camera, float drawDistance)
+    public void Gather(World world, Camera camera, float drawDistance, int viewHeight, int screenHeight)
     {
+        // Lower quality levels switch to the stand-ins sooner, by as much as they pull the fog in.
+        var lodScale = (viewHeight > 0 && screenHeight > viewHeight ? screenHeight / (float)viewHeight : 1f)
+            / QualityLevels.ReachOf(world.Quality.Level);
         Count = 0;
         Triangles = 0;
         CutByDistance = 0;
@@ -57,22 +63,24 @@ internal sealed class DrawList
         for (var i = 0; i < _visible.Count; i++)
         {
             var r = _visible[i];
-            if (SquaredDistance(r.Bounds, eye) > reach)
+            var squared = SquaredDistance(r.Bounds, eye);
+            if (squared > reach)
             {
                 CutByDistance++;
                 continue;
             }
+            var distance = MathF.Sqrt(squared) * lodScale;
             switch (r)
             {
                 case MeshRenderer mr:
                     _draws.Clear();
                     mr.CollectDraws(_draws);
-                    AddMeshDraws(r, eye);
+                    AddMeshDraws(r, eye, distance);
                     break;
                 case SkinnedMeshRenderer smr:
                     _draws.Clear();
                     smr.CollectDraws(_draws);
-                    AddMeshDraws(r, eye);
+                    AddMeshDraws(r, eye, distance);
                     break;
                 case SpriteRenderer:
                     AddItem(r, DrawItemKind.Sprite, r.GetSurface(0), r.Bounds.Center, eye, forceBlend: false, cull: false);
@@ -114,7 +122,7 @@ internal sealed class DrawList
         _order.AsSpan(0, Count).Sort(_compare);
     }
 
-    private void AddMeshDraws(Renderer r, Vector3 eye)
+    private void AddMeshDraws(Renderer r, Vector3 eye, float distance)
     {
         for (var d = 0; d < _draws.Count; d++)
         {
@@ -123,7 +131,11 @@ internal sealed class DrawList
             {
                 continue;
             }
-            var indices = draw.Mesh.GetTriangles(draw.SubMesh).Length;
+            // Far off, a coarser stand-in of the same mesh.
+            var m = draw.LocalToWorld;
+            var scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
+            var mesh = _lods.Pick(draw.Mesh, distance, scale);
+            var indices = mesh.GetTriangles(draw.SubMesh).Length;
             if (indices == 0)
             {
                 continue;
@@ -133,7 +145,7 @@ internal sealed class DrawList
             ref var item = ref NewItem();
             item.Kind = DrawItemKind.Mesh;
             item.Renderer = r;
-            item.Mesh = draw.Mesh;
+            item.Mesh = mesh;
             item.SubMesh = draw.SubMesh;
             item.Matrix = draw.LocalToWorld;
             item.Surface = surface;

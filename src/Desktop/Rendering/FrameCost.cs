@@ -30,7 +30,7 @@ internal sealed class FrameCost
             {
                 continue;
             }
-            _list.Gather(world, camera, QualityLevels.DrawDistance(camera, light, level));
+            _list.Gather(world, camera, QualityLevels.DrawDistance(camera, light, level), camera.TargetTexture?.Height ?? 0, registry.ScreenHeight);
             total += _list.Triangles + (camera.ClearFlags == CameraClearFlags.Skybox && camera.TargetTexture is null ? 1 : 0);
         }
         return total;

@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _emitter.AddSky();
         }
-        _list.Gather(world, camera, drawDistance);
+        _list.Gather(world, camera, drawDistance, camera.TargetTexture?.Height ?? 0, world.Rendering.ScreenHeight);
         ResolveTextures();
         _list.Sort();
         _emitter.Emit(_list, camera);

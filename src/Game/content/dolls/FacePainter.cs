@@ -88,6 +88,6 @@ public static class FacePainter
         var pitch = -MathF.Asin(n.Y) * Mathf.Rad2Deg;
         var turn = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(pitch, yaw, roll));
         var at = OnHead(b, dx, dy, lift);
-        merger.Add(merger.Primitive(shape), Matrix4x4.CreateScale(size) * turn * Matrix4x4.CreateTranslation(at), color);
+        merger.Add(merger.Primitive(shape, size), Matrix4x4.CreateScale(size) * turn * Matrix4x4.CreateTranslation(at), color);
     }
 }

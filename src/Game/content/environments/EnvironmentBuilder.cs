@@ -18,7 +18,7 @@ public static class EnvironmentBuilder
     private const float LayoutStretch = 60f;
 
     /// <summary>Scenery within this distance of the track's edge is merged apart from what lies farther out.</summary>
-    public const float NearBand = 10f;
+    public const float NearBand = 6f;
 
     /// <summary>Scenery starts this far behind the start line and ends this far past the finish (the judging stage stands there).</summary>
     public const float Before = 30f;
@@ -187,12 +187,12 @@ public static class EnvironmentBuilder
     }
 
     /// <summary>How far the full look draws: the fog's end, where the horizon takes over.</summary>
-    public const float FogEnd = 90f;
+    public const float FogEnd = 100f;
 
     private static void Haze(GameObject root)
     {
         var fog = root.AddComponent<SceneryFog>();
-        fog.Start = FogEnd * 0.35f;
+        fog.Start = FogEnd * 0.55f;
         fog.End = FogEnd;
     }
 
@@ -256,7 +256,8 @@ public static class EnvironmentBuilder
         for (var z = z0 + Range(random, 0f, 20f); z < z1; z += Range(random, 20f, 35f))
         {
             var side = random.Next(2) == 0 ? -1f : 1f;
-            var c = new Vector3(side * (half + Range(random, 12f, 35f)), Range(random, 16f, 24f), z);
+            // Low enough to show above the street before the haze takes them.
+            var c = new Vector3(side * (half + Range(random, 12f, 35f)), Range(random, 10f, 14f), z);
             var color = Palette.Pick(random, colors);
             m.Add(Shape.Sphere, c, new Vector3(6f, 3f, 4f), color);
             m.Add(Shape.Sphere, c + new Vector3(2.8f, -0.5f, 0.5f), new Vector3(4f, 2.4f, 3.2f), color);

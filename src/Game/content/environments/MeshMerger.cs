@@ -10,21 +10,29 @@ namespace DollRunner.Game.Content;
 public sealed class MeshMerger
 {
     // Unit primitives are made once per merger and only read.
-    private readonly Dictionary<Shape, Mesh> _primitives = new();
+    private readonly Dictionary<(Shape, ShapeDetail), Mesh> _primitives = new();
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<Color> _colors = new();
     private readonly List<int> _triangles = new();
 
-    /// <param name="detail">How finely round shapes are cut: full for dolls and props seen up close, less for scenery.</param>
-    public MeshMerger(ShapeDetail detail = ShapeDetail.Full)
+    /// <param name="detail">How finely round shapes are cut at most: full for dolls and props seen up close, less for scenery.</param>
+    /// <param name="smallFeature">
+    /// A round shape whose largest side is below this is cut coarse (below half of it, tiny), and below 2.5 times
+    /// this at most medium: a doll's glint or a sprinkle shows no more facets than a few.
+    /// </param>
+    public MeshMerger(ShapeDetail detail = ShapeDetail.Full, float smallFeature = 0.16f)
     {
         Detail = detail;
+        SmallFeature = smallFeature;
     }
 
-    /// <summary>How finely this merger's round primitives are cut.</summary>
+    /// <summary>How finely this merger's round primitives are cut at most.</summary>
     public ShapeDetail Detail { get; }
+
+    /// <summary>The size below which round shapes are cut coarse.</summary>
+    public float SmallFeature { get; }
 
     /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
@@ -33,7 +41,7 @@ public sealed class MeshMerger
     public MeshMerger Add(Shape shape, Vector3 position, Vector3 scale, Color color, Vector3 eulerDegrees = default)
     {
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
-        return Add(Primitive(shape), m, color);
+        return Add(Primitive(shape, scale), m, color);
     }
 
     /// <summary>Adds a plain mesh through a placement matrix (row vectors), tinted <paramref name="color"/>.</summary>
@@ -91,30 +99,44 @@ public sealed class MeshMerger
         return mesh;
     }
 
-    /// <summary>The unit primitive of a shape, made once per merger.</summary>
-    public Mesh Primitive(Shape shape)
+    /// <summary>The unit primitive of a shape at this merger's detail, made once per merger.</summary>
+    public Mesh Primitive(Shape shape) => Primitive(shape, Detail);
+
+    /// <summary>The unit primitive of a shape to be scaled to <paramref name="size"/>: small round shapes are cut coarser.</summary>
+    public Mesh Primitive(Shape shape, Vector3 size)
     {
-        if (!_primitives.TryGetValue(shape, out var mesh))
+        var largest = MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)));
+        var bySize = largest < SmallFeature * 0.5f ? ShapeDetail.Tiny
+            : largest < SmallFeature ? ShapeDetail.Coarse
+            : largest < SmallFeature * 2.5f ? ShapeDetail.Medium
+            : ShapeDetail.Full;
+        return Primitive(shape, (ShapeDetail)Math.Max((int)Detail, (int)bySize));
+    }
+
+    private Mesh Primitive(Shape shape, ShapeDetail detail)
+    {
+        if (!_primitives.TryGetValue((shape, detail), out var mesh))
         {
             // Low-poly on purpose: the look is faceted and the vertex count stays small.
-            var (segments, rings, sides) = Detail switch
+            var (segments, rings, sides, capsuleRings) = detail switch
             {
-                ShapeDetail.Medium => (10, 7, 9),
-                ShapeDetail.Coarse => (7, 5, 6),
-                _ => (14, 10, 12),
+                ShapeDetail.Medium => (8, 6, 8, 4),
+                ShapeDetail.Coarse => (6, 4, 6, 2),
+                ShapeDetail.Tiny => (5, 3, 5, 2),
+                _ => (10, 7, 10, 4),
             };
             mesh = shape switch
             {
                 Shape.Cube => Mesh.CreateCube(),
                 Shape.Sphere => Mesh.CreateSphere(segments, rings),
-                Shape.Capsule => Mesh.CreateCapsule(12, 6),
+                Shape.Capsule => Mesh.CreateCapsule(sides, capsuleRings),
                 Shape.Cylinder => Mesh.CreateCylinder(sides),
                 Shape.Cone => Mesh.CreateCone(sides),
                 Shape.Pyramid => Mesh.CreateCone(4),
                 Shape.Plane => Mesh.CreatePlane(1),
                 _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown shape."),
             };
-            _primitives.Add(shape, mesh);
+            _primitives.Add((shape, detail), mesh);
         }
         return mesh;
     }

@@ -49,7 +49,8 @@ internal sealed class SceneryMerger
         var chunk = (int)MathF.Floor((position.Z - Start) / ChunkLength);
         if (!_pieces.TryGetValue((chunk, band), out var merger))
         {
-            merger = new MeshMerger(band == 0 ? ShapeDetail.Medium : ShapeDetail.Coarse);
+            // Scenery is seen from farther than a doll: its sprinkles and lamp globes are small features.
+            merger = new MeshMerger(band == 0 ? ShapeDetail.Medium : ShapeDetail.Coarse, smallFeature: 1f);
             _pieces.Add((chunk, band), merger);
         }
         merger.Add(shape, position, scale, color, eulerDegrees);

@@ -11,4 +11,7 @@ public enum ShapeDetail
 
     /// <summary>Scenery far out (tree rows, hills, clouds): a few pixels across, so few facets show.</summary>
     Coarse,
+
+    /// <summary>Specks: a doll's glint, a sprinkle on the verge.</summary>
+    Tiny,
 }

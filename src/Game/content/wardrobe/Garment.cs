@@ -24,11 +24,11 @@ internal sealed class Garment
 
     /// <summary>A primitive of the cloth (slot 0), lightened or darkened by <paramref name="shade"/>.</summary>
     public void Cloth(string bone, Shape shape, Vector3 position, Vector3 scale, Vector3 euler = default, float shade = 1f) =>
-        Add(bone, 0, _merger.Primitive(shape), position, scale, euler, shade);
+        Add(bone, 0, _merger.Primitive(shape, scale), position, scale, euler, shade);
 
     /// <summary>A primitive of the accent (slot 1).</summary>
     public void Accent(string bone, Shape shape, Vector3 position, Vector3 scale, Vector3 euler = default) =>
-        Add(bone, 1, _merger.Primitive(shape), position, scale, euler, 1f);
+        Add(bone, 1, _merger.Primitive(shape, scale), position, scale, euler, 1f);
 
     /// <summary>
     /// A tube down the bone's y axis from <paramref name="top"/> to <paramref name="bottom"/>, its width changing
