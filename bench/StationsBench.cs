@@ -22,6 +22,9 @@ public static class StationsBench
         // Alternated, so a busy machine slows both alike; the figure is the median of the rounds' medians.
         var plain = new List<double>();
         var dense = new List<double>();
+        // A first pair, not counted, lets the JIT settle on both levels' code.
+        Measure("level_04.json", false);
+        Measure("level_gauntlet.json", false);
         for (var round = 0; round < Rounds; round++)
         {
             plain.Add(Measure("level_04.json", round == Rounds - 1));

@@ -10,7 +10,7 @@ public sealed class DenseTrackTests : TrackTest
     private const long EventBytes = 128;
 
     /// <summary>Bytes a frame may allocate in the first frames a station's display doll is in view (its parts wake up).</summary>
-    private const long ShowBytes = 8192;
+    private const long ShowBytes = 128;
 
     [Fact]
     public void DenseLevel_RunningThroughEveryKind_AllocatesNothing_ButANewCashFigureOrAContactsBookkeeping()

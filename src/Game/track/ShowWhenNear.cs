@@ -3,8 +3,10 @@ using DollRunner.Platform;
 namespace DollRunner.Game;
 
 /// <summary>
-/// Shows a heavy prop (a station's display doll) only while the player's runner is within reach of it, ahead or
-/// just past: far down the road it is a few pixels, and drawing it costs as much as a runner.
+/// Shows a costly part of a prop (a station's display doll, a shower's spray, the stink over a hurdle) only while
+/// the player's runner is within reach of it, ahead or just past: far down the road it is a few pixels, and
+/// drawing or simulating it costs every frame. The part stays shown for its first frame, so whatever it makes
+/// the first time it runs (particle pools, a doll's pose) is made while the level loads, not mid-run.
 /// </summary>
 public sealed class ShowWhenNear : Component
 {
@@ -16,8 +18,15 @@ public sealed class ShowWhenNear : Component
 
     public GameObject? Target;
 
+    [NonSerialized] private bool _ranOnce;
+
     protected override void Update()
     {
+        if (!_ranOnce)
+        {
+            _ranOnce = true;
+            return;
+        }
         var runner = GameManager.Instance?.Player;
         if (Target is null || runner is null)
         {

@@ -10,6 +10,9 @@ namespace DollRunner.Game.Content;
 /// </summary>
 internal static class PropKit
 {
+    /// <summary>How far ahead of the runner a prop's particles play; beyond, the fog and the distance hide them.</summary>
+    public const float EffectsReach = 60f;
+
     /// <summary>The material of the props' particles.</summary>
     public static Material Effects(TrackContent content) =>
         content.Material("Prop Effects", () => new Material("Particle") { Name = "Prop Effects", Color = Color.White, Unlit = true, Transparent = true });

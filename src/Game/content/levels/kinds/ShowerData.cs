@@ -54,9 +54,13 @@ public sealed record ShowerData : TrackObjectData
         {
             TrackBuild.Model(go.Transform, "Spray", curtain, sheet, new Vector3(x, (Height - 0.75f) / 2f, 0f));
         }
+        var spray = PropKit.Node(go.Transform, "Spray", Vector3.Zero);
+        var near = go.AddComponent<ShowWhenNear>();
+        near.Ahead = PropKit.EffectsReach;
+        near.Target = spray;
         foreach (var x in Heads(roadWidth))
         {
-            var water = PropKit.Effect(content, go.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
+            var water = PropKit.Effect(content, spray.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
             water.Shape = ParticleShape.Cone;
             water.ShapeAngle = 14f;
             water.ShapeRadius = 0.25f;
