@@ -42,7 +42,7 @@ public static class ReloadBench
         }
         Array.Sort(times);
         Console.WriteLine($"  median {times[Reloads / 2]:F1} ms per reload (min {times[0]:F1}, max {times[^1]:F1}) over {Reloads}");
-        Console.WriteLine($"  allocated {bytes.Average() / (1024 * 1024):F1} MiB per reload; {world.ObjectCount} objects live");
+        Console.WriteLine($"  allocated {bytes.Average() / (1024 * 1024):F2} MiB per reload; {world.ObjectCount} objects live");
         return 0;
     }
 

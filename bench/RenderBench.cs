@@ -33,14 +33,25 @@ public static unsafe class RenderBench
     public static int Run(string[] args)
     {
         var frames = 900;
-        if (args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0)
+        int? level = null;
+        for (var i = 0; i < args.Length; i++)
         {
-            frames = n;
-        }
-        else if (args.Length != 0)
-        {
-            Console.Error.WriteLine("usage: render [--frames N]");
-            return 2;
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                frames = n;
+                i++;
+            }
+            else if (args[i] == "--game" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var l)
+                && l >= 0 && l < Game.Content.LevelCatalogue.Shipped.Levels.Count)
+            {
+                level = l;
+                i++;
+            }
+            else
+            {
+                Console.Error.WriteLine($"usage: render [--frames N] [--game LEVEL] (LEVEL: a catalogue index, 0 to {Game.Content.LevelCatalogue.Shipped.Levels.Count - 1})");
+                return 2;
+            }
         }
         if (!NativeProbe.CanOpenWindow(out var reason))
         {
@@ -52,7 +63,7 @@ public static unsafe class RenderBench
         SetTargetFPS(0);
         try
         {
-            return Measure(frames);
+            return level is { } index ? GameRenderBench.Run(index, frames) : Measure(frames);
         }
         finally
         {

@@ -347,7 +347,8 @@ public sealed class BodyShapingTests : GameTest
     public void CheckForFire_AtAFireLevel_LeavesADollOfAnotherTypeUnburnt()
     {
         LoadLevel(0);
-        var boy = Game.Player!.Boy!.BodyManager!;
+        // A boy doll standing beside the girl level's runner.
+        var boy = EngineObject.Instantiate(Game.Player!.DollTemplates[(int)PlayerType.Boy]!).BodyManager!;
         PlayerPrefs.SetInt("Boy_IsOnFire", 1);
         GameData.LevelNo = 1;
 

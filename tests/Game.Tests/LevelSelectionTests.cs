@@ -155,9 +155,13 @@ public sealed class LevelSelectionTests : GameTest
         DeviceInfo.SystemMemoryMB = memoryMB;
         LoadLevel(IndexOf($"level_0{level + 1}.json"));
 
+        // The sets are the run's templates; the scene holds a copy of the one shown, and no other.
         var levels = Game.Levels!;
         GameObject[] all = [.. levels.Environment, levels.SurfingEnvironment!, levels.FakeSurfingEnvironment!];
-        Assert.Equal(shown is null ? [] : new[] { shown }, all.Where(e => e.ActiveSelf).Select(e => e.Name));
+        Assert.All(all, e => Assert.True(e.IsTemplate));
+        var copies = levels.EnvironmentHolder!.Children.Select(t => t.GameObject).ToList();
+        Assert.Equal(shown is null ? [] : new[] { shown }, copies.Where(e => e.ActiveInHierarchy).Select(e => e.Name));
+        Assert.Equal(shown is null ? 0 : 1, copies.Count);
     }
 
     [Fact]

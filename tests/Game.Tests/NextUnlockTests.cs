@@ -72,9 +72,10 @@ public sealed class NextUnlockTests : GameTest
     }
 
     [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0.999f, false)]
-    public void Fill_OpensTheUnlockPopupOnlyAtExactly100Percent(float end, bool opens)
+    [InlineData(1f, true, "100%")]
+    [InlineData(0.999f, false, "99%")]
+    [InlineData(1.2f, false, "100%")]
+    public void Fill_OpensTheUnlockPopupOnlyAtExactly100Percent(float end, bool opens, string label)
     {
         CompleteInto(2, new NextUnlockAdapter(fillBarType.Dress_1, 0.7f, end));
         Assert.False(Bar.PopUp!.ActiveSelf);
@@ -82,7 +83,7 @@ public sealed class NextUnlockTests : GameTest
         Tick(NextUnlock.PopSeconds + 2.05f);
 
         Assert.Equal(opens, Bar.PopUp.ActiveSelf);
-        Assert.Equal(opens ? "100%" : "99%", Bar.Percent!.Value);
+        Assert.Equal(label, Bar.Percent!.Value);
     }
 
     [Fact]

@@ -142,6 +142,6 @@ public sealed class PickupTests : TrackTest
     {
         LoadLevel(0);
         Assert.False(Player.Refs!.Cart!.GameObject.ActiveSelf);
-        Assert.Null(AIRunner!.Girl!.Cart);
+        Assert.All(AIRunner!.DollTemplates, doll => Assert.Null(doll!.Cart));
     }
 }

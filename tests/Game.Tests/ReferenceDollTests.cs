@@ -15,7 +15,9 @@ public sealed class ReferenceDollTests : EndingTest
         Assert.Equal(Vector3.Zero, Reference.Transform.LocalPosition);
         Assert.Same(Reference.Girl, Reference.ActiveBody);
         Assert.True(Reference.Girl!.GameObject.ActiveInHierarchy);
-        Assert.False(Reference.Boy!.GameObject.ActiveInHierarchy);
+        // Only the level's doll is copied into the reference.
+        Assert.Null(Reference.Boy);
+        Assert.Null(Reference.Baby);
         foreach (var item in Level.ItemToWear)
         {
             Assert.True(ComparisonManager.Matches(item, Reference.Girl.wearableManager!.ImprovedManager));

@@ -9,7 +9,7 @@ public sealed class RunnerTests : GameTest
     private static PlayerManager AIRunner => Game.AI!.Manager!;
 
     private static string? LiveDoll(PlayerManager runner) =>
-        new[] { runner.Girl, runner.Boy, runner.Baby }.Where(d => d!.GameObject.ActiveSelf).Select(d => d!.Name).SingleOrDefault();
+        new[] { runner.Girl, runner.Boy, runner.Baby }.Where(d => d is not null && d.GameObject.ActiveSelf).Select(d => d!.Name).SingleOrDefault();
 
     [Fact]
     public void Setup_LeavesTheRunnerIdle_PausedAndWaitingForTouch()
@@ -50,6 +50,13 @@ public sealed class RunnerTests : GameTest
         {
             Assert.Equal(doll.ToString(), LiveDoll(runner));
             Assert.Equal(doll.ToString(), runner.Refs!.Name);
+            // Only the level's doll is copied into the runner, and the copy is wired to it, not to the template.
+            Assert.Single(new[] { runner.Girl, runner.Boy, runner.Baby }, d => d is not null);
+            Assert.Same(runner.Transform, runner.Refs.Transform.Parent);
+            Assert.Same(runner, runner.BodyManager!.player);
+            Assert.Same(runner.MovementManager, runner.BodyManager.movement);
+            Assert.Same(runner.Refs.BodyManager, runner.BodyManager);
+            Assert.False(runner.Refs.GameObject.IsTemplate);
             var worn = runner.WearableManager!.ImprovedManager!;
             Assert.Equal(look[0], worn.Worn_Hair.Info.ItemIndex);
             Assert.Equal(look[2], worn.Worn_Pent.Info.ItemIndex);
@@ -96,6 +103,19 @@ public sealed class RunnerTests : GameTest
         Tick(1f);
         Assert.False(Player._IsMoving);
         Assert.Equal(stoppedAt, Player.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void ALevelWithoutARival_CopiesNoDollIntoTheAIRunner_AndALaterLevelCopiesTheNewDoll()
+    {
+        LoadLevel(0);
+        Assert.False(Game.Levels!.CurrentLevel!.HasAI);
+        Assert.All(new[] { AIRunner.Girl, AIRunner.Boy, AIRunner.Baby }, Assert.Null);
+
+        LoadLevel(IndexOf("level_04.json"));
+        Assert.Equal("Baby", LiveDoll(AIRunner));
+        Assert.Null(AIRunner.Girl);
+        Assert.Same(AIRunner, AIRunner.BodyManager!.player);
     }
 
     [Fact]
@@ -178,6 +198,40 @@ public sealed class RunnerTests : GameTest
         Assert.Equal(0f, Player.Refs.Transform.LocalPosition.Y, 3);
         Assert.True(Player.MovementManager.CanMoveHorizontal);
         Assert.True(Player._IsMoving);
+    }
+
+    [Fact]
+    public void MoveThroughPool_DipsInARow_EachColoursWithItsOwnPaint_AtItsBottom()
+    {
+        LoadLevel(0);
+        Press("PlayBtn");
+        Touch(ScreenMiddle);
+        Release(ScreenMiddle);
+        var pool = new GameObject("Pool").Transform;
+        var shirt = () => Player.WearableManager!.ImprovedManager!.Worn_Shirt.Info.ColorToApply;
+
+        // The second dip reuses the first one's state: it must colour again, with its own paint.
+        Player.MoveThroughPool(Color.Red, pool);
+        Tick(1.8f);
+        Assert.True(shirt() == Color.Red);
+        Player.MoveThroughPool(Color.Blue, pool);
+        Tick(0.3f);
+        Assert.True(shirt() == Color.Red, "coloured before the bottom of the dip");
+        Tick(0.6f);
+        Assert.True(shirt() == Color.Blue);
+        Tick(0.9f);
+        Assert.True(Player.MovementManager!.CanMoveHorizontal);
+
+        // A dip that starts while another is under way: both reach the bottom together (the same speed to the same
+        // depth), both paint, and steering comes back once both are over.
+        Player.MoveThroughPool(Color.Green, pool);
+        Tick(0.3f);
+        Player.MoveThroughPool(Color.Red, pool);
+        Tick(0.3f);
+        Assert.True(shirt() == Color.Blue, "coloured before the bottom of the dips");
+        Tick(2.2f);
+        Assert.True(shirt() == Color.Red || shirt() == Color.Green);
+        Assert.True(Player.MovementManager.CanMoveHorizontal);
     }
 
     [Fact]

@@ -347,7 +347,7 @@ public sealed class WardrobeTests : GameTest
         Assert.Equal("0,1,2,3,4/3,2,0,4,1/FFFFFFFF,FFFFFFFF,FFFFFFFF,FFFFFFFF,FFFFFFFF/0,1", PlayerPrefs.GetString("Slot_1", ""));
 
         // Another doll dressed from the slot: the dress slot, index 0, is left as it was.
-        var boy = Game.Player.Boy!.WearableManager!;
+        var boy = EngineObject.Instantiate(Game.Player.DollTemplates[(int)PlayerType.Boy]!).WearableManager!;
         boy.ImprovedManager!.UpdateItems(Item(WearableCategory.Dress, 5), null, false);
         boy.GetSavedItems(PlayerType.Girl, 1);
         var b = boy.ImprovedManager;

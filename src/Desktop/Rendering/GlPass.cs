@@ -44,10 +44,11 @@ internal sealed unsafe class GlPass : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.ActiveTextureSlot(0);
         var start = 0;
-        if (commands.Length > 0 && commands[0].Kind == CommandKind.Sky)
+        // The sky goes after the opaque surfaces, behind them at the far plane: its pixels are shaded only where
+        // nothing covers them (most of the picture is street), and before anything blended over it.
+        var sky = commands.Length > 0 && commands[0].Kind == CommandKind.Sky;
+        if (sky)
         {
-            DrawSky(stream!, camera, light, commands[0]);
-            calls++;
             start = 1;
         }
 
@@ -56,8 +57,23 @@ internal sealed unsafe class GlPass : IDisposable
         bool? blend = null;
         bool? cull = null;
         var texture = uint.MaxValue;
-        for (var i = start; i < commands.Length; i++)
+        for (var i = start; i <= commands.Length; i++)
         {
+            if (sky && (i == commands.Length || commands[i].Blend))
+            {
+                sky = false;
+                DrawSky(stream!, camera, light, commands[0]);
+                calls++;
+                Triangles++;
+                Rlgl.EnableShader(_lit.Id);
+                blend = null;
+                cull = null;
+                texture = uint.MaxValue;
+            }
+            if (i == commands.Length)
+            {
+                break;
+            }
             ref readonly var c = ref commands[i];
             if (blend != c.Blend)
             {
@@ -129,9 +145,11 @@ internal sealed unsafe class GlPass : IDisposable
         var ct = camera.Transform;
         var tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
         var tanX = tanY * camera.Aspect;
-        Rlgl.DisableDepthTest();
+        // Depth-tested at the far plane, never written: it fills what the surfaces left.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_sky.Id);
         SetVec3(_skyLoc.Forward, CoordinateConversion.ToRaylib(ct.Forward));
         SetVec3(_skyLoc.Right, CoordinateConversion.ToRaylib(ct.Right) * tanX);

@@ -6,14 +6,14 @@ namespace DollRunner.Desktop.Rendering;
 /// <summary>
 /// Each engine mesh prepared for drawing once per version: every sub-mesh expanded to one vertex per triangle
 /// corner with the face's normal (the flat-shaded look), mirrored into raylib's space with its winding turned
-/// for OpenGL (<see cref="CoordinateConversion"/>). Small sub-meshes are transformed on the CPU into the
-/// frame's vertex stream (draw calls are the cost on a software renderer); large ones go to the GPU once and
-/// are drawn with their own matrix. Entries unused for a while are freed.
+/// for OpenGL (<see cref="CoordinateConversion"/>). Tiny sub-meshes are transformed on the CPU into the
+/// frame's vertex stream; the rest go to the GPU once and are drawn with their own matrix: streaming every
+/// vertex each frame cost a third more frame time than a hundred draws do. Entries unused for a while are freed.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>Expanded vertices above which a sub-mesh lives on the GPU instead of in the stream.</summary>
-    public const int ResidentVertices = 6144;
+    /// <summary>Expanded vertices above which a sub-mesh lives on the GPU instead of in the stream (32 triangles).</summary>
+    public const int ResidentVertices = 96;
 
     private const int MaxUnusedFrames = 300;
 

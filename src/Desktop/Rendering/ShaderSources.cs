@@ -97,7 +97,8 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far plane, so the surfaces drawn before it hide it.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

@@ -38,12 +38,15 @@ internal sealed unsafe class VertexBuffer : IDisposable
         }
         else
         {
-            // Room for growth: the data is written later with Update.
-            var empty = new DrawVertex[capacity];
-            vertices.CopyTo(empty);
-            fixed (DrawVertex* p = empty)
+            // Room for growth: GL makes the storage from no data (a zeroed managed copy of it was megabytes of
+            // garbage at each growth of the stream), and what is given goes at its start; the rest comes with Update.
+            vbo = Rlgl.LoadVertexBuffer(null, capacity * DrawVertex.Size, dynamic);
+            if (!vertices.IsEmpty)
             {
-                vbo = Rlgl.LoadVertexBuffer(p, capacity * DrawVertex.Size, dynamic);
+                fixed (DrawVertex* p = vertices)
+                {
+                    Rlgl.UpdateVertexBuffer(vbo, p, vertices.Length * DrawVertex.Size, 0);
+                }
             }
         }
         Attribute(0, 3, GlFloat, false, DrawVertex.PositionOffset);

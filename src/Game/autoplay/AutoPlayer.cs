@@ -300,6 +300,11 @@ public sealed class AutoPlayer : Component
                 cash = t;
             }
         }
+        // Cash well before the next thing to take is on the way: there is time to reach both.
+        if (take is not null && cash is not null && cash.Z + 10f < take.Z)
+        {
+            take = null;
+        }
         var desired = take?.X ?? cash?.X ?? at.X;
         var horizon = take is null ? at.Z + Lookahead * 0.5f : take.Z + 0.5f;
         if (take is not null && !IsFree(desired, at.Z, horizon))

@@ -176,8 +176,8 @@ public sealed class BodyManager : Component
             if (movement is { } runner)
             {
                 var d = c < 1f ? _Left_Leg.MinValue * 1.75f : _Left_Leg.MaxValue;
-                var sign = c < 1f ? -1f : 1f;
-                Tween.To(() => runner.desireHight, v => runner.desireHight = v * sign, c / d, ShapeSeconds).SetEase(Ease.OutQuad);
+                // The setter keeps the sign of a shortening, as the shape's height has always been written.
+                Tween.To(runner, Height, c < 1f ? SetHeightNegated : SetHeight, c / d, ShapeSeconds).SetEase(Ease.OutQuad);
             }
         }
         else
@@ -187,7 +187,7 @@ public sealed class BodyManager : Component
             // Always the player runner's height, whichever doll is reset.
             if (GameManager.Instance?.Player?.MovementManager is { } playerMovement)
             {
-                Tween.To(() => playerMovement.desireHight, v => playerMovement.desireHight = v, 0f, ShapeSeconds).SetEase(Ease.OutQuad);
+                Tween.To(playerMovement, Height, SetHeight, 0f, ShapeSeconds).SetEase(Ease.OutQuad);
             }
         }
         _Left_Leg.IsNormal = !enhance;
@@ -374,6 +374,11 @@ public sealed class BodyManager : Component
     // A value of zero or less gives the minimum, as the clamp stands.
     private static float Shaped(BodyPartInfo info, float current, float value) =>
         Math.Clamp(current * value, info.MinValue, Math.Max(info.MinValue, info.MaxValue));
+
+    // The runner's height tweens take the runner as their target, so a gate allocates no closure.
+    private static readonly Func<object, float> Height = static o => ((PlayerMovement)o).desireHight;
+    private static readonly Action<object, float> SetHeight = static (o, v) => ((PlayerMovement)o).desireHight = v;
+    private static readonly Action<object, float> SetHeightNegated = static (o, v) => ((PlayerMovement)o).desireHight = -v;
 
     private static Vector3 ScaleOf(BodyPartInfo info) => info.Part?.LocalScale ?? Vector3.One;
 

@@ -36,8 +36,15 @@ public sealed class LevelsManager : Component
     /// <summary>Parent of the spawned level.</summary>
     public Transform? LevelHolder;
 
-    /// <summary>Environment sets: element 0 for <see cref="LevelType.Env_1"/>, element 1 for <see cref="LevelType.Env_2"/>.</summary>
+    /// <summary>
+    /// Environment sets: element 0 for <see cref="LevelType.Env_1"/>, element 1 for <see cref="LevelType.Env_2"/>. A
+    /// set may be a template (the run's resource): only the one the level shows is then copied, under
+    /// <see cref="EnvironmentHolder"/>.
+    /// </summary>
     public GameObject[] Environment = [];
+
+    /// <summary>Parent of the environment set copied from a template.</summary>
+    public Transform? EnvironmentHolder;
 
     public GameObject? SurfingEnvironment;
 
@@ -193,10 +200,10 @@ public sealed class LevelsManager : Component
     {
         foreach (var e in Environment)
         {
-            e?.SetActive(false);
+            Hide(e);
         }
-        SurfingEnvironment?.SetActive(false);
-        FakeSurfingEnvironment?.SetActive(false);
+        Hide(SurfingEnvironment);
+        Hide(FakeSurfingEnvironment);
         var ram = AdsManager.Instance?.Ram() ?? MemoryInGigabytes();
         var roomy = ram > 2f;
         var show = CurrentLevel!.LevelPlayType switch
@@ -206,7 +213,22 @@ public sealed class LevelsManager : Component
             LevelType.Surfing => roomy ? SurfingEnvironment : FakeSurfingEnvironment,
             _ => null,
         };
+        if (show is { IsTemplate: true })
+        {
+            var template = show;
+            show = Instantiate(template, EnvironmentHolder);
+            show.Name = template.Name;
+        }
         show?.SetActive(true);
+    }
+
+    // A template is the run's, never the scene's to switch.
+    private static void Hide(GameObject? set)
+    {
+        if (set is { IsTemplate: false })
+        {
+            set.SetActive(false);
+        }
     }
 
     // The same measure the ads manager reports, for a scene without it.

@@ -71,7 +71,13 @@ public sealed class PlayerManager : Component
     public ParticleEffect? Tears_Left;
     public ParticleEffect? Tears_Right;
 
-    /// <summary>The three dolls of this runner; any may be missing.</summary>
+    /// <summary>
+    /// The runner's doll for each <see cref="PlayerType"/> (Girl, Boy, Baby), as templates: the set-up copies only the
+    /// level's one into the runner, so a scene load does not copy two dolls it never shows.
+    /// </summary>
+    public References?[] DollTemplates = [];
+
+    /// <summary>The three dolls of this runner, copied from their templates when a level first needs them; any may be missing.</summary>
     public References? Girl;
     public References? Boy;
     public References? Baby;
@@ -174,23 +180,69 @@ public sealed class PlayerManager : Component
             return;
         }
         movement.CanMoveHorizontal = false;
-        var coloured = false;
+        var dip = PoolDip.Take(this, movement, color);
         Transform.MoveXTo(pool.Position.X, PoolSlideSeconds).SetEase(Ease.Linear);
         Refs.Transform.LocalMoveYTo(PoolDepth, movement.ForwordSpeed / PoolSpeedDivisor)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
             .SetLoops(2, LoopType.Yoyo)
-            .OnStepComplete(() =>
-            {
-                // Coloured once, at the bottom of the dip.
-                if (!coloured)
-                {
-                    coloured = true;
-                    WearableManager?.ImprovedManager?.UpdateClothesColor(color);
-                }
-            })
-            .OnComplete(() => movement.CanMoveHorizontal = true);
+            .OnStepComplete(dip.StepComplete)
+            .OnComplete(dip.Complete);
     }
+
+    // One dip's state, kept per runner and reused, so a dip through paint allocates nothing once a runner has dipped.
+    // Each dip has its own (dips may overlap), as a closure would.
+    private sealed class PoolDip
+    {
+        public readonly Action StepComplete;
+        public readonly Action Complete;
+        private PlayerManager? _runner;
+        private PlayerMovement? _movement;
+        private Color _color;
+        private bool _coloured;
+
+        private PoolDip()
+        {
+            StepComplete = OnStepComplete;
+            Complete = OnComplete;
+        }
+
+        public static PoolDip Take(PlayerManager runner, PlayerMovement movement, Color color)
+        {
+            var dip = runner._spareDips.Count > 0 ? runner._spareDips.Pop() : new PoolDip();
+            dip._runner = runner;
+            dip._movement = movement;
+            dip._color = color;
+            dip._coloured = false;
+            return dip;
+        }
+
+        private void OnStepComplete()
+        {
+            // Coloured once, at the bottom of the dip.
+            if (!_coloured)
+            {
+                _coloured = true;
+                _runner?.WearableManager?.ImprovedManager?.UpdateClothesColor(_color);
+            }
+        }
+
+        private void OnComplete()
+        {
+            if (_movement is not null)
+            {
+                _movement.CanMoveHorizontal = true;
+            }
+            var runner = _runner;
+            _runner = null;
+            _movement = null;
+            runner?._spareDips.Push(this);
+        }
+    }
+
+    // A copy of the runner starts with no spare dips of its own.
+    [NonSerialized]
+    private readonly Stack<PoolDip> _spareDips = new();
 
     private void ChooseDoll(Level? level)
     {
@@ -205,19 +257,36 @@ public sealed class PlayerManager : Component
         switch (level.LevelPlayerType)
         {
             case PlayerType.Girl:
-                chosen = Girl;
+                chosen = Girl ??= CopyDoll(PlayerType.Girl);
                 break;
             case PlayerType.Boy:
-                chosen = Boy;
+                chosen = Boy ??= CopyDoll(PlayerType.Boy);
                 break;
             case PlayerType.Baby:
-                chosen = Baby;
+                chosen = Baby ??= CopyDoll(PlayerType.Baby);
                 break;
             default:
                 return;
         }
         chosen?.GameObject.SetActive(true);
         Refs = chosen;
+    }
+
+    // The template's doll wired to no runner; its copy is this runner's.
+    private References? CopyDoll(PlayerType type)
+    {
+        var index = (int)type;
+        if (index >= DollTemplates.Length || DollTemplates[index] is not { } template)
+        {
+            return null;
+        }
+        var doll = Instantiate(template, Transform);
+        if (doll.BodyManager is { } body)
+        {
+            body.player = this;
+            body.movement = MovementManager;
+        }
+        return doll;
     }
 
     private void SurfingSetup(Level? level)

@@ -93,7 +93,7 @@ internal static class Cloner
 
     private static GameObject CopyTree(GameObject original, CloneContext ctx)
     {
-        var copy = new GameObject(original.Name)
+        var copy = new GameObject(original.Name, GrownCapacity(original.ComponentList.Count))
         {
             Tag = original.Tag,
             Layer = original.Layer,
@@ -130,6 +130,10 @@ internal static class Cloner
         }
 
         var children = from.ChildList;
+        if (children.Count > 0)
+        {
+            to.ChildList.Capacity = GrownCapacity(children.Count);
+        }
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
@@ -141,6 +145,10 @@ internal static class Cloner
         }
         return copy;
     }
+
+    // The capacity a list reaches by growing to this count, made at once: the copy skips the smaller arrays on the
+    // way but keeps the same room, so a child or component added in play grows it no sooner than the original's.
+    private static int GrownCapacity(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 4));
 
     private static void Place(Transform copy, Transform original, Transform? parent, bool worldPositionStays,
         Vector3? position, Quaternion? rotation)

@@ -8,7 +8,7 @@ public sealed class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
-    internal readonly List<Component> ComponentList = new(4);
+    internal readonly List<Component> ComponentList;
     internal readonly World World;
     internal Scene? OwnerScene;
     internal bool ActiveInHierarchyCache;
@@ -17,8 +17,14 @@ public sealed class GameObject : EngineObject
     private int _layer;
     private string _name;
 
-    public GameObject(string name = "GameObject")
+    public GameObject(string name = "GameObject") : this(name, 4)
     {
+    }
+
+    /// <summary>An object whose component list is sized for <paramref name="componentCapacity"/> (its transform included): copies know the count.</summary>
+    internal GameObject(string name, int componentCapacity)
+    {
+        ComponentList = new(componentCapacity);
         World = World.Current;
         _name = name;
         IsTemplate = World.BuildingTemplate;

@@ -6,7 +6,8 @@ namespace DollRunner.Game;
 /// <summary>
 /// The levels manager with every level template of the catalogue, the run table and one set of each environment.
 /// The level templates and the environments' templates are the world's resources: built on the first load of the
-/// game scene and kept for the run, so a reload (every level transition) only copies the environments.
+/// game scene and kept for the run, so a reload (every level transition) copies only the level being played and
+/// the environment it shows.
 /// </summary>
 internal static class LevelSetBuilder
 {
@@ -23,10 +24,11 @@ internal static class LevelSetBuilder
         levels.AllLevels = catalogue.Levels.Select(l => LevelTemplate(resources, l)).ToArray();
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
-        // One set of each environment, long and wide enough for every level of the catalogue.
+        // One set of each environment, long and wide enough for every level of the catalogue, handed over as the
+        // run's templates: the level's set-up copies only the one it shows.
         var length = catalogue.Levels.Max(l => l.TrackLength);
         var width = catalogue.Levels.Max(l => l.TrackWidth);
-        var sets = new GameObject("Environments");
+        levels.EnvironmentHolder = new GameObject("Environments").Transform;
         GameObject Env(string name, Func<float, float, GameObject> build)
         {
             var path = $"{EnvironmentsPath}{name} {length}x{width}";
@@ -34,11 +36,7 @@ internal static class LevelSetBuilder
             {
                 resources.Register(path, () => build(length, width));
             }
-            var template = resources.Load<GameObject>(path)!;
-            var e = EngineObject.Instantiate(template, sets.Transform);
-            e.Name = template.Name;
-            e.SetActive(false);
-            return e;
+            return resources.Load<GameObject>(path)!;
         }
         levels.Environment = [Env("Town", EnvironmentBuilder.Town), Env("CandyPark", EnvironmentBuilder.CandyPark)];
         levels.SurfingEnvironment = Env("Surfing", EnvironmentBuilder.Surfing);

@@ -25,6 +25,8 @@ internal static class ParticleManagerBuilder
             fx.Looping = false;
             fx.PlayOnAwake = false;
             fx.BurstCount = 28;
+            // Room for two bursts in flight; the default pool of a thousand was made on the first pickup of every level.
+            fx.MaxParticles = 56;
             fx.EmissionRate = 0f;
             fx.StartColor = UiKit.Gold;
             fx.StartSize = 0.28f;

@@ -84,9 +84,20 @@ internal static class ReferenceBuilder
         turntable.SetParent(presenter, false);
         // Facing the camera at three quarters, lit by the sun.
         turntable.LocalEulerAngles = new Vector3(0f, 162f, 0f);
-        reference.Girl = Doll(DollKind.Girl, turntable, active);
-        reference.Boy = Doll(DollKind.Boy, turntable, active);
-        reference.Baby = Doll(DollKind.Baby, turntable, active);
+        // Only the level's doll: a template is per doll type, and every load copies the reference.
+        var doll = Doll((DollKind)(int)active, turntable);
+        switch (active)
+        {
+            case PlayerType.Girl:
+                reference.Girl = doll;
+                break;
+            case PlayerType.Boy:
+                reference.Boy = doll;
+                break;
+            case PlayerType.Baby:
+                reference.Baby = doll;
+                break;
+        }
 
         // While the level is played the doll turns gently from side to side; at the ending it spins round and
         // steps up (alone) or hops twice (against a rival).
@@ -101,15 +112,13 @@ internal static class ReferenceBuilder
         return reference;
     }
 
-    private static BodyManager Doll(DollKind kind, Transform parent, PlayerType active)
+    private static BodyManager Doll(DollKind kind, Transform parent)
     {
         var body = DisplayDolls.Build(kind, parent, "Reference" + kind);
         if (kind == DollKind.Baby)
         {
             body.Transform.LocalScale = new Vector3(BabyScale);
         }
-        // Only the level's doll is shown; the other two wait hidden.
-        body.GameObject.SetActive(DollWiring.TypeOf(kind) == active);
         return body;
     }
 

@@ -5,8 +5,9 @@ using DollRunner.Platform;
 namespace DollRunner.Game;
 
 /// <summary>
-/// A runner: its controller, movement and trigger box, the three dolls dressed and wired, and the surfboard. Each
-/// runner is built once per run as a template (a world resource) and copied for every load of the game scene.
+/// A runner: its controller, movement and trigger box, the surfboard, and a template of each of its three dolls,
+/// dressed and wired. Each runner and each of its dolls is built once per run as a template (a world resource);
+/// a scene load copies the runner, and the runner's set-up copies only the doll its level uses.
 /// </summary>
 internal static class RunnerBuilder
 {
@@ -39,12 +40,8 @@ internal static class RunnerBuilder
         box.Center = new Vector3(0f, 1f, 0f);
         runner.PlayerCollider = box;
 
-        var factory = GeneratedContent.Dolls;
-        // Only the player's dolls pull the cart of item levels.
-        var cart = tag == "Player";
-        runner.Girl = Doll(factory.Build(DollKind.Girl, go.Transform), runner, cart);
-        runner.Boy = Doll(factory.Build(DollKind.Boy, go.Transform), runner, cart);
-        runner.Baby = Doll(factory.Build(DollKind.Baby, go.Transform), runner, cart);
+        // Indexed by PlayerType, as the runner's set-up reads them.
+        runner.DollTemplates = [DollTemplate(name, tag, DollKind.Girl), DollTemplate(name, tag, DollKind.Boy), DollTemplate(name, tag, DollKind.Baby)];
         runner.SurfingBoard = Surfboard.Build(go.Transform);
         if (tag == "Player")
         {
@@ -53,12 +50,25 @@ internal static class RunnerBuilder
         return runner;
     }
 
-    private static References Doll(DollParts parts, PlayerManager runner, bool cart)
+    private static References DollTemplate(string runner, string tag, DollKind kind)
+    {
+        var resources = World.Current.Resources;
+        var path = $"Runners/{runner}/{kind}";
+        if (!resources.Contains(path))
+        {
+            // Only the player's dolls pull the cart of item levels.
+            resources.Register(path, () => Doll(GeneratedContent.Dolls.Build(kind), tag == "Player").GameObject);
+        }
+        return resources.Load<References>(path)!;
+    }
+
+    // Wired to no runner: the runner that copies the doll wires the copy to itself.
+    private static References Doll(DollParts parts, bool cart)
     {
         var wardrobe = GeneratedContent.Wardrobe.Dress(parts);
         var refs = parts.Root.AddComponent<References>();
         refs.WearableManager = DollWiring.Wardrobe(parts, wardrobe);
-        refs.BodyManager = DollWiring.Body(parts, wardrobe, refs.WearableManager, runner);
+        refs.BodyManager = DollWiring.Body(parts, wardrobe, refs.WearableManager, null);
         refs._Anim = parts.Animator;
         refs.StinkyCloudsFX = parts.StinkyCloudsFX;
         refs.StarFillFX = parts.StarFillFX;
