@@ -52,7 +52,8 @@ public sealed class ShellWindowTests : IDisposable
         Assert.True(Near(splash[120, 860], 255, 92, 160), $"the loading bar is not filling: {splash[120, 860]}");
         Assert.False(Near(splash[420, 860], 255, 92, 160), "the loading bar is full too early");
 
-        run = Run("--data-dir", data, "--frames", "500", "--fixed-step", "--screenshot", Path.Combine(_dir, "menu.png"));
+        // A later run may open on an app-open ad over the splash, and the splash waits under it (4 s of frames).
+        run = Run("--data-dir", data, "--frames", "900", "--fixed-step", "--screenshot", Path.Combine(_dir, "menu.png"));
         Assert.Contains("scene Game first drawn", run.Error);
     }
 
