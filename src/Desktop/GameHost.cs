@@ -39,6 +39,7 @@ public sealed class GameHost
     private readonly GamepadMapper _pad = new();
     private GamepadFrame _padFrame;
     private Scene? _lastDrawnScene;
+    private int _sceneDrawnFrame;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private string? _lastFailure;
@@ -179,14 +180,21 @@ public sealed class GameHost
         const int warmUpFrames = 60;
         long allocatedAtWarmUp = 0;
         long allocatedBeforeFrame = 0;
+        var warmUpEnd = warmUpFrames;
         while (!WindowShouldClose())
         {
             var last = limit is { } n && FramesRun + 1 >= n;
-            if (FramesRun == warmUpFrames)
+            // Loading a scene (the game after the splash, each level's reload) and its first draws fill caches once:
+            // the count starts 60 frames after the last scene first came on screen.
+            if (_sceneDrawnFrame + warmUpFrames > warmUpEnd && _sceneDrawnFrame + warmUpFrames > FramesRun)
+            {
+                warmUpEnd = _sceneDrawnFrame + warmUpFrames;
+            }
+            if (FramesRun == warmUpEnd)
             {
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (FramesRun >= warmUpFrames)
+            if (FramesRun >= warmUpEnd)
             {
                 // Sampled before each frame, so the last frame's screenshot and its log line stay out of the count.
                 allocatedBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
@@ -209,7 +217,7 @@ public sealed class GameHost
             EndDrawing();
         }
         var seconds = clock.Elapsed.TotalSeconds;
-        var steadyFrames = FramesRun - 1 - warmUpFrames;
+        var steadyFrames = FramesRun - 1 - warmUpEnd;
         var allocated = allocatedBeforeFrame - allocatedAtWarmUp;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"ran {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} fps)."));
@@ -223,7 +231,7 @@ public sealed class GameHost
         {
             // Steady play should allocate nothing; this makes a regression visible in any long run's log.
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"after warm-up: {allocated / (double)steadyFrames:0.#} bytes allocated per frame."));
+                $"after warm-up: {allocated / (double)steadyFrames:0.#} bytes allocated per frame (the last {steadyFrames} frames)."));
         }
         return _screenshotFailed ? 1 : 0;
     }
@@ -343,6 +351,7 @@ public sealed class GameHost
             return;
         }
         _lastDrawnScene = scene;
+        _sceneDrawnFrame = FramesRun;
         var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene.Name} first drawn {seconds:0.000} s after start."));
     }
