@@ -7,7 +7,7 @@ internal static class MainMenuBuilder
 {
     private static readonly LabelSpec TitleShadow = new("TitleShadow", "Doll Runner", 150, new Color(0.35f, 0.1f, 0.3f, 0.3f), UiBox.At(UiAnchor.Top, 6f, -326f, 1040f, 200f));
     private static readonly LabelSpec Title = new("Title", "Doll Runner", 150, UiKit.Pink, UiBox.At(UiAnchor.Top, 0f, -320f, 1040f, 200f));
-    private static readonly LabelSpec Tagline = new("Tagline", "Dress her up on the run!", 54, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -450f, 1000f, 80f), Bold: false);
+    private static readonly LabelSpec Tagline = new("Tagline", "Dress your doll on the run!", 54, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -450f, 1000f, 80f), Bold: false);
     private static readonly BadgeSpec DayBadge = new("DayBadge", UiKit.Violet, UiBox.At(UiAnchor.Top, 0f, -600f, 380f, 120f));
     private static readonly LabelSpec Day = new("CurrentLevelText", "Day 1", 68, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 360f, 110f));
     private static readonly ButtonSpec Play = new("PlayBtn", "PLAY", 110, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 460f, 660f, 220f));
