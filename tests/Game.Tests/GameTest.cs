@@ -77,6 +77,17 @@ public abstract class GameTest : IDisposable
     protected JsonLinesAnalyticsSink Analytics { get; private set; } = null!;
     protected ScriptedReviewService Reviews { get; } = new();
 
+    /// <summary>Every catalogue level by its index in the play order, for tests that hold each level to a rule.</summary>
+    public static TheoryData<int> CatalogueLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < Content.LevelCatalogue.Shipped.Levels.Count; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
     protected static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game scene is loaded.");
     protected static UIManager UI => Game.UI!;
     protected static AdsManager Ads => AdsManager.Instance!;

@@ -189,18 +189,8 @@ public sealed class LevelSelectionTests : GameTest
         Assert.True(UI.SwipeTutorial.ActiveSelf);
     }
 
-    public static TheoryData<int> CatalogueLevels()
-    {
-        var data = new TheoryData<int>();
-        for (var i = 0; i < LevelCatalogue.Shipped.Levels.Count; i++)
-        {
-            data.Add(i);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(CatalogueLevels))]
+    [MemberData(nameof(CatalogueLevels), MemberType = typeof(GameTest))]
     public void MenuShot_FramesEveryRunnerStandingOnTheRoad(int level)
     {
         LoadLevel(level);

@@ -27,18 +27,8 @@ public sealed class RunnerTests : GameTest
         Assert.False(Player._Anim!.GetBool("HasAI"));
     }
 
-    public static TheoryData<int> CatalogueLevels()
-    {
-        var data = new TheoryData<int>();
-        for (var i = 0; i < LevelCatalogue.Shipped.Levels.Count; i++)
-        {
-            data.Add(i);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(CatalogueLevels))]
+    [MemberData(nameof(CatalogueLevels), MemberType = typeof(GameTest))]
     public void EveryLevel_ShowsItsOwnDoll_InBothRunners_InThatDollsStartingLook(int level)
     {
         LoadLevel(level);
