@@ -9,15 +9,15 @@ internal static class ConsentFormBuilder
     public const int SortOrder = 110;
 
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 0f, 940f, 1280f);
-    private static readonly LabelSpec Title = new("Title", "DollRunner asks for your consent", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -150f, 860f, 200f));
-    private static readonly LabelSpec Body = new("Body",
+    private static readonly LabelLayout Title = new("Title", "DollRunner asks for your consent", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -150f, 860f, 200f));
+    private static readonly LabelLayout Body = new("Body",
         "We and our ad partners would like to use your data to show you personalised ads and to measure them: "
         + "store and read information on this device, build a profile from what you play, and measure ad performance.\n\n"
         + "If you do not consent, you still play for free and see ads that are not personalised. "
         + "You can change your choice at any time under Privacy options.",
         40, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 90f, 840f, 640f), Bold: false);
-    private static readonly ButtonSpec Consent = new("ConsentBtn", "Consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 330f, 760f, 150f));
-    private static readonly ButtonSpec DoNotConsent = new("DoNotConsentBtn", "Do not consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 140f, 760f, 150f));
+    private static readonly ButtonLayout Consent = new("ConsentBtn", "Consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 330f, 760f, 150f));
+    private static readonly ButtonLayout DoNotConsent = new("DoNotConsentBtn", "Do not consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 140f, 760f, 150f));
 
     public static ConsentFormPanel Build(Transform parent)
     {

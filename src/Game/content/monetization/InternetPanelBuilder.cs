@@ -9,10 +9,10 @@ internal static class InternetPanelBuilder
     public const int SortOrder = 90;
 
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 0f, 900f, 900f);
-    private static readonly LabelSpec Title = new("Title", "No Internet Connection", 68, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -140f, 840f, 160f));
-    private static readonly LabelSpec Body = new("Body", "DollRunner needs a connection to go on.\nCheck your Wi-Fi or mobile data, then try again.", 44, UiKit.Ink,
+    private static readonly LabelLayout Title = new("Title", "No Internet Connection", 68, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -140f, 840f, 160f));
+    private static readonly LabelLayout Body = new("Body", "DollRunner needs a connection to go on.\nCheck your Wi-Fi or mobile data, then try again.", 44, UiKit.Ink,
         UiBox.At(UiAnchor.Centre, 0f, 40f, 800f, 300f), Bold: false);
-    private static readonly ButtonSpec Retry = new("InternetRetryBtn", "Retry", 64, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 150f, 560f, 170f));
+    private static readonly ButtonLayout Retry = new("InternetRetryBtn", "Retry", 64, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 150f, 560f, 170f));
 
     /// <summary>Registers the template's builder with the resources, once per world.</summary>
     public static void Register()

@@ -9,8 +9,8 @@ namespace DollRunner.Game;
 internal static class PrivacyOptionsBuilder
 {
     private static readonly UiBox Holder = UiBox.At(UiAnchor.Bottom, 0f, -120f, 640f, 130f);
-    private static readonly ButtonSpec Options = new("PrivacyOptionsBtn", "Privacy options", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Centre, 0f, 0f, 560f, 110f));
-    private static readonly LabelSpec Loading = new("Loading", "Loading...", 40, Color.White, UiBox.At(UiAnchor.Bottom, 0f, -60f, 560f, 60f), Bold: false);
+    private static readonly ButtonLayout Options = new("PrivacyOptionsBtn", "Privacy options", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Centre, 0f, 0f, 560f, 110f));
+    private static readonly LabelLayout Loading = new("Loading", "Loading...", 40, Color.White, UiBox.At(UiAnchor.Bottom, 0f, -60f, 560f, 60f), Bold: false);
 
     public static ConsentPreferences Build(Transform card)
     {

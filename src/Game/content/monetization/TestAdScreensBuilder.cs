@@ -15,11 +15,11 @@ internal static class TestAdScreensBuilder
     private static readonly Color Tag = Color.FromBytes(255, 206, 64);
 
     private static readonly UiBox AdCard = UiBox.At(UiAnchor.Centre, 0f, 80f, 900f, 1000f);
-    private static readonly LabelSpec Title = new("Title", "TEST AD", 96, Color.White, UiBox.At(UiAnchor.Centre, 0f, 300f, 880f, 320f));
-    private static readonly LabelSpec Detail = new("Detail", "", 44, new Color(1f, 1f, 1f, 0.9f), UiBox.At(UiAnchor.Centre, 0f, 20f, 860f, 200f), Bold: false);
-    private static readonly LabelSpec Countdown = new("Countdown", "", 64, UiKit.Gold, UiBox.At(UiAnchor.Centre, 0f, -200f, 880f, 110f));
-    private static readonly LabelSpec Note = new("Note", "A simulated test ad: no network, no tracking.", 40, new Color(1f, 1f, 1f, 0.7f), UiBox.At(UiAnchor.Bottom, 0f, 200f, 1000f, 80f), Bold: false);
-    private static readonly ButtonSpec Close = new("CloseBtn", "Close", 48, ButtonStyle.Pink, UiBox.At(UiAnchor.TopRight, -160f, -110f, 240f, 110f));
+    private static readonly LabelLayout Title = new("Title", "TEST AD", 96, Color.White, UiBox.At(UiAnchor.Centre, 0f, 300f, 880f, 320f));
+    private static readonly LabelLayout Detail = new("Detail", "", 44, new Color(1f, 1f, 1f, 0.9f), UiBox.At(UiAnchor.Centre, 0f, 20f, 860f, 200f), Bold: false);
+    private static readonly LabelLayout Countdown = new("Countdown", "", 64, UiKit.Gold, UiBox.At(UiAnchor.Centre, 0f, -200f, 880f, 110f));
+    private static readonly LabelLayout Note = new("Note", "A simulated test ad: no network, no tracking.", 40, new Color(1f, 1f, 1f, 0.7f), UiBox.At(UiAnchor.Bottom, 0f, 200f, 1000f, 80f), Bold: false);
+    private static readonly ButtonLayout Close = new("CloseBtn", "Close", 48, ButtonStyle.Pink, UiBox.At(UiAnchor.TopRight, -160f, -110f, 240f, 110f));
 
     public static TestAdScreens Build(Transform parent)
     {
@@ -33,14 +33,14 @@ internal static class TestAdScreensBuilder
         var banner = UiKit.Box(go.Transform, "Banner", UiBox.At(UiAnchor.Bottom, 0f, 0f, 1080f, 150f));
         UiKit.Image(banner, Strip, raycast: true);
         UiKit.Panel(banner.Transform, "Tag", Tag, UiBox.At(UiAnchor.Left, 80f, 0f, 110f, 70f));
-        UiKit.Label(banner.Transform, new LabelSpec("TagText", "AD", 40, StripInk, UiBox.At(UiAnchor.Left, 80f, 0f, 110f, 70f)));
-        screens.BannerText = UiKit.Label(banner.Transform, new LabelSpec("Text", "", 38, StripInk, UiBox.At(UiAnchor.Centre, 60f, 0f, 880f, 130f)));
+        UiKit.Label(banner.Transform, new LabelLayout("TagText", "AD", 40, StripInk, UiBox.At(UiAnchor.Left, 80f, 0f, 110f, 70f)));
+        screens.BannerText = UiKit.Label(banner.Transform, new LabelLayout("Text", "", 38, StripInk, UiBox.At(UiAnchor.Centre, 60f, 0f, 880f, 130f)));
         screens.BannerRoot = banner;
 
         var mrec = UiKit.Box(go.Transform, "Mrec", UiBox.At(UiAnchor.BottomLeft, 0f, 0f, 900f, 750f));
         UiKit.Image(mrec, Color.FromBytes(64, 180, 150), raycast: true);
         UiKit.Panel(mrec.Transform, "Frame", new Color(1f, 1f, 1f, 0.15f), UiBox.At(UiAnchor.Centre, 0f, 0f, 860f, 710f));
-        screens.MrecText = UiKit.Label(mrec.Transform, new LabelSpec("Text", "", 56, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 840f, 600f)));
+        screens.MrecText = UiKit.Label(mrec.Transform, new LabelLayout("Text", "", 56, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 840f, 600f)));
         screens.MrecRoot = mrec;
 
         var root = UiKit.Fill(go.Transform, "FullScreenAd");

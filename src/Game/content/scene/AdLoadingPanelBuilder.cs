@@ -5,7 +5,7 @@ namespace DollRunner.Game;
 /// <summary>The ad loading panel: a dark overlay over the whole canvas with its title and a filling bar.</summary>
 internal static class AdLoadingPanelBuilder
 {
-    private static readonly LabelSpec Title = new("Title", "Loading Ad...", 80, Color.White, UiBox.At(UiAnchor.Centre, 0f, 120f, 900f, 140f));
+    private static readonly LabelLayout Title = new("Title", "Loading Ad...", 80, Color.White, UiBox.At(UiAnchor.Centre, 0f, 120f, 900f, 140f));
     private static readonly UiBox Track = UiBox.At(UiAnchor.Centre, 0f, -40f, 760f, 64f);
     private static readonly UiBox Bar = UiBox.At(UiAnchor.Centre, 0f, 0f, 740f, 44f);
 

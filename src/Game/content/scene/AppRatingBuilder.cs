@@ -13,12 +13,12 @@ internal static class AppRatingBuilder
     public const int SortOrder = 150;
 
     private static readonly UiBox Sheet = UiBox.At(UiAnchor.Bottom, 0f, 450f, 1000f, 820f);
-    private static readonly LabelSpec AppName = new("AppName", "Doll Runner", 58, UiKit.Ink, UiBox.At(UiAnchor.TopLeft, 460f, -110f, 560f, 80f));
-    private static readonly LabelSpec Maker = new("Maker", "Pellvane Games", 40, Color.FromBytes(120, 110, 130), UiBox.At(UiAnchor.TopLeft, 460f, -180f, 560f, 60f), Bold: false);
-    private static readonly LabelSpec Heading = new("Heading", "Rate this app", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -310f, 900f, 90f));
-    private static readonly LabelSpec Line = new("Line", "Tell others what you think.", 44, Color.FromBytes(100, 90, 110), UiBox.At(UiAnchor.Top, 0f, -390f, 900f, 70f), Bold: false);
-    private static readonly ButtonSpec NotNow = new("NotNowBtn", "Not now", 52, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, -230f, 110f, 400f, 130f));
-    private static readonly ButtonSpec Submit = new("ReviewSubmitBtn", "Submit", 52, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 230f, 110f, 400f, 130f));
+    private static readonly LabelLayout AppName = new("AppName", "Doll Runner", 58, UiKit.Ink, UiBox.At(UiAnchor.TopLeft, 460f, -110f, 560f, 80f));
+    private static readonly LabelLayout Maker = new("Maker", "Pellvane Games", 40, Color.FromBytes(120, 110, 130), UiBox.At(UiAnchor.TopLeft, 460f, -180f, 560f, 60f), Bold: false);
+    private static readonly LabelLayout Heading = new("Heading", "Rate this app", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -310f, 900f, 90f));
+    private static readonly LabelLayout Line = new("Line", "Tell others what you think.", 44, Color.FromBytes(100, 90, 110), UiBox.At(UiAnchor.Top, 0f, -390f, 900f, 70f), Bold: false);
+    private static readonly ButtonLayout NotNow = new("NotNowBtn", "Not now", 52, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, -230f, 110f, 400f, 130f));
+    private static readonly ButtonLayout Submit = new("ReviewSubmitBtn", "Submit", 52, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 230f, 110f, 400f, 130f));
 
     public static AppRating Build(GameServices services)
     {

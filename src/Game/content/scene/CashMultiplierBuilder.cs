@@ -16,19 +16,19 @@ internal static class CashMultiplierBuilder
     private const float Radius = 440f;
     private static readonly Vector2 Pivot = new(0f, -330f);
 
-    private static readonly BadgeSpec WonBadge = new("WonCash", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 270f, 540f, 130f));
-    private static readonly LabelSpec WonCaption = new("Caption", "LEVEL CASH", 38, UiKit.VioletDark, UiBox.At(UiAnchor.Centre, 50f, 34f, 340f, 50f));
-    private static readonly LabelSpec WonAmount = new("WonCashText", "0", 64, UiKit.Ink, UiBox.At(UiAnchor.Centre, 50f, -22f, 340f, 76f));
+    private static readonly BadgeLayout WonBadge = new("WonCash", UiKit.Cream, UiBox.At(UiAnchor.Centre, 0f, 270f, 540f, 130f));
+    private static readonly LabelLayout WonCaption = new("Caption", "LEVEL CASH", 38, UiKit.VioletDark, UiBox.At(UiAnchor.Centre, 50f, 34f, 340f, 50f));
+    private static readonly LabelLayout WonAmount = new("WonCashText", "0", 64, UiKit.Ink, UiBox.At(UiAnchor.Centre, 50f, -22f, 340f, 76f));
     private static readonly UiBox WonCoin = UiBox.At(UiAnchor.Left, 80f, 0f, 88f, 88f);
-    private static readonly LabelSpec WonCoinMark = new("CoinMark", "$", 60, UiKit.OrangeDark, WonCoin);
+    private static readonly LabelLayout WonCoinMark = new("CoinMark", "$", 60, UiKit.OrangeDark, WonCoin);
     private static readonly UiBox DialFace = UiBox.At(UiAnchor.Centre, 0f, -90f, 820f, 580f);
 
-    private static readonly ButtonSpec Multiply = new("MultiplyBtn", "", 0, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -500f, 640f, 200f));
-    private static readonly LabelSpec MultiplyCaption = new("Caption", "CLAIM", 44, Color.White, UiBox.At(UiAnchor.Centre, 0f, 48f, 400f, 60f));
-    private static readonly LabelSpec MultipliedAmount = new("MultiplierCashText", "0", 84, Color.White, UiBox.At(UiAnchor.Centre, 0f, -26f, 520f, 100f));
-    private static readonly BadgeSpec AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
-    private static readonly LabelSpec AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
-    private static readonly ButtonSpec NoThanks = new("NoThanksBtn", "No Thanks", 48, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
+    private static readonly ButtonLayout Multiply = new("MultiplyBtn", "", 0, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -500f, 640f, 200f));
+    private static readonly LabelLayout MultiplyCaption = new("Caption", "CLAIM", 44, Color.White, UiBox.At(UiAnchor.Centre, 0f, 48f, 400f, 60f));
+    private static readonly LabelLayout MultipliedAmount = new("MultiplierCashText", "0", 84, Color.White, UiBox.At(UiAnchor.Centre, 0f, -26f, 520f, 100f));
+    private static readonly BadgeLayout AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
+    private static readonly LabelLayout AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
+    private static readonly ButtonLayout NoThanks = new("NoThanksBtn", "No Thanks", 48, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
         UiBox.At(UiAnchor.Centre, 0f, -690f, 420f, 110f));
 
     /// <summary>Builds the multiplier under <paramref name="panel"/> (its own object, which its entrance scales from nothing).</summary>
@@ -76,7 +76,7 @@ internal static class CashMultiplierBuilder
             arm.Transform.LocalEulerAngles = new Vector3(0f, 0f, mid);
             var tile = UiKit.Panel(arm.Transform, "Tile", ZoneColour(value), UiBox.At(UiAnchor.Centre, 0f, Radius, arc + 3f, 120f));
             UiKit.Panel(tile.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -18f, arc - 8f, 22f));
-            UiKit.Label(tile.Transform, new LabelSpec("Label", "x" + value, value == 5 ? 56 : 48, Color.White, UiBox.At(UiAnchor.Centre, 0f, -4f, arc + 20f, 100f)));
+            UiKit.Label(tile.Transform, new LabelLayout("Label", "x" + value, value == 5 ? 56 : 48, Color.White, UiBox.At(UiAnchor.Centre, 0f, -4f, arc + 20f, 100f)));
         }
 
         var arrow = UiKit.Box(pivot.Transform, "Arrow", UiBox.At(UiAnchor.Centre, 0f, 0f, 10f, 10f));

@@ -52,7 +52,7 @@ internal static class CoinsBuilder
             rect.SizeDelta = new Vector2(CoinSize, CoinSize);
             var face = UiKit.Image(rect, Color.White);
             face.Sprite = CoinSprite();
-            UiKit.Label(rect.Transform, new LabelSpec("Mark", "$", 50, UiKit.OrangeDark, UiBox.At(UiAnchor.Centre, 0f, 2f, CoinSize, CoinSize)));
+            UiKit.Label(rect.Transform, new LabelLayout("Mark", "$", 50, UiKit.OrangeDark, UiBox.At(UiAnchor.Centre, 0f, 2f, CoinSize, CoinSize)));
             var coin = rect.GameObject.AddComponent<MoveCoins>();
             coin.RT = rect;
             coin.speed = 2.2f;

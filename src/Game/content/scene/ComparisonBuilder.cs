@@ -21,10 +21,10 @@ internal static class ComparisonBuilder
 
     private static (RectTransform, Text) Score(Transform parent, string name, string who, Color colour)
     {
-        var panel = UiKit.Badge(parent, new BadgeSpec(name, UiKit.Cream, Panel));
+        var panel = UiKit.Badge(parent, new BadgeLayout(name, UiKit.Cream, Panel));
         UiKit.Panel(panel.Transform, "Header", colour, UiBox.At(UiAnchor.Top, 0f, -38f, 320f, 76f));
-        UiKit.Label(panel.Transform, new LabelSpec("Name", who, 44, Color.White, Name));
-        var percent = UiKit.Label(panel.Transform, new LabelSpec("Percentage", "0%", 96, colour, Percent));
+        UiKit.Label(panel.Transform, new LabelLayout("Name", who, 44, Color.White, Name));
+        var percent = UiKit.Label(panel.Transform, new LabelLayout("Percentage", "0%", 96, colour, Percent));
         return (panel, percent);
     }
 }

@@ -15,13 +15,13 @@ internal static class DollFixOfferBuilder
 
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 940f, 1380f);
     private static readonly UiBox Ribbon = UiBox.At(UiAnchor.Top, 0f, -100f, 940f, 170f);
-    private static readonly LabelSpec Title = new("PopupTitleText", "Not Matching!", 84, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 900f, 150f));
+    private static readonly LabelLayout Title = new("PopupTitleText", "Not Matching!", 84, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 900f, 150f));
     private static readonly UiBox Picture = UiBox.At(UiAnchor.Centre, 0f, 130f, 860f, 680f);
-    private static readonly LabelSpec You = new("YouLabel", "Your doll", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, -215f, -255f, 400f, 60f));
-    private static readonly LabelSpec Look = new("LookLabel", "The look", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, 215f, -255f, 400f, 60f));
-    private static readonly ButtonSpec Fix = new("FixBtn", "Fix Her", 76, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 0f, 290f, 640f, 170f));
-    private static readonly LabelSpec AdMark = new("AdMark", "AD", 34, UiKit.MintDark, UiBox.At(UiAnchor.TopRight, -40f, -30f, 80f, 50f));
-    private static readonly ButtonSpec Skip = new("NoThanksBtn", "No, thanks", 44, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 100f, 400f, 100f));
+    private static readonly LabelLayout You = new("YouLabel", "Your doll", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, -215f, -255f, 400f, 60f));
+    private static readonly LabelLayout Look = new("LookLabel", "The look", 42, UiKit.Ink, UiBox.At(UiAnchor.Centre, 215f, -255f, 400f, 60f));
+    private static readonly ButtonLayout Fix = new("FixBtn", "Fix Her", 76, ButtonStyle.Mint, UiBox.At(UiAnchor.Bottom, 0f, 290f, 640f, 170f));
+    private static readonly LabelLayout AdMark = new("AdMark", "AD", 34, UiKit.MintDark, UiBox.At(UiAnchor.TopRight, -40f, -30f, 80f, 50f));
+    private static readonly ButtonLayout Skip = new("NoThanksBtn", "No, thanks", 44, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 100f, 400f, 100f));
 
     public static void Build(Transform canvas, UIManager ui)
     {
@@ -43,7 +43,7 @@ internal static class DollFixOfferBuilder
         var fix = UiKit.Button(card.Transform, Fix, offer.BUTTON_Fix);
         offer.FixBtn = fix.Transform.Parent;
         offer.FixBtnText = fix.GetComponentInChildren<Text>();
-        var mark = UiKit.Badge(fix.Transform, new BadgeSpec("AdBadge", Color.White, UiBox.At(UiAnchor.TopRight, -40f, -30f, 90f, 54f)));
+        var mark = UiKit.Badge(fix.Transform, new BadgeLayout("AdBadge", Color.White, UiBox.At(UiAnchor.TopRight, -40f, -30f, 90f, 54f)));
         UiKit.Label(mark.Transform, AdMark with { Box = UiBox.At(UiAnchor.Centre, 0f, 0f, 90f, 54f) });
         offer.SkipBtn = UiKit.Button(card.Transform, Skip, offer.BUTTON_Skip).Transform.Parent;
 

@@ -5,22 +5,22 @@ namespace DollRunner.Game;
 /// <summary>The gameplay panel: the full-screen touch area, the goal badge, the cash counter, the corner buttons and the swipe hint.</summary>
 internal static class HudBuilder
 {
-    private static readonly BadgeSpec GoalBadge = new("Goal", new Color(1f, 1f, 1f, 0.72f), UiBox.At(UiAnchor.Top, 0f, -420f, 980f, 150f));
-    private static readonly LabelSpec Goal = new("TargetText", "Dress up and reach the finish!", 50, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 0f, 940f, 140f));
+    private static readonly BadgeLayout GoalBadge = new("Goal", new Color(1f, 1f, 1f, 0.72f), UiBox.At(UiAnchor.Top, 0f, -420f, 980f, 150f));
+    private static readonly LabelLayout Goal = new("TargetText", "Dress up and reach the finish!", 50, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 0f, 940f, 140f));
 
-    private static readonly BadgeSpec CashBadge = new("CashCounter", UiKit.Cream, UiBox.At(UiAnchor.TopRight, -200f, -120f, 320f, 110f));
+    private static readonly BadgeLayout CashBadge = new("CashCounter", UiKit.Cream, UiBox.At(UiAnchor.TopRight, -200f, -120f, 320f, 110f));
     private static readonly UiBox Coin = UiBox.At(UiAnchor.Left, 62f, 0f, 72f, 72f);
-    private static readonly LabelSpec CoinMark = new("CoinMark", "$", 52, UiKit.OrangeDark, Coin);
-    private static readonly LabelSpec Cash = new("CashText", "0", 60, UiKit.Ink, UiBox.At(UiAnchor.Centre, 40f, 0f, 210f, 100f));
+    private static readonly LabelLayout CoinMark = new("CoinMark", "$", 52, UiKit.OrangeDark, Coin);
+    private static readonly LabelLayout Cash = new("CashText", "0", 60, UiKit.Ink, UiBox.At(UiAnchor.Centre, 40f, 0f, 210f, 100f));
 
     private static readonly UiBox CornerButton = UiBox.At(UiAnchor.TopLeft, 170f, -120f, 260f, 110f);
-    private static readonly ButtonSpec Settings = new("SettingsBtn", "Settings", 44, ButtonStyle.Violet, CornerButton);
-    private static readonly ButtonSpec Restart = new("RetryBtn", "Restart", 44, ButtonStyle.Orange, CornerButton);
-    private static readonly ButtonSpec Skip = new("SkipBtn", "Skip Level", 40, ButtonStyle.Mint, UiBox.At(UiAnchor.TopRight, -200f, -260f, 320f, 100f));
+    private static readonly ButtonLayout Settings = new("SettingsBtn", "Settings", 44, ButtonStyle.Violet, CornerButton);
+    private static readonly ButtonLayout Restart = new("RetryBtn", "Restart", 44, ButtonStyle.Orange, CornerButton);
+    private static readonly ButtonLayout Skip = new("SkipBtn", "Skip Level", 40, ButtonStyle.Mint, UiBox.At(UiAnchor.TopRight, -200f, -260f, 320f, 100f));
 
-    private static readonly BadgeSpec SwipeBadge = new("SwipeTutorial", new Color(1f, 1f, 1f, 0.85f), UiBox.At(UiAnchor.Bottom, 0f, 420f, 760f, 190f));
-    private static readonly LabelSpec SwipeArrows = new("Arrows", "<   <   >   >", 64, UiKit.Pink, UiBox.At(UiAnchor.Centre, 0f, 38f, 700f, 80f));
-    private static readonly LabelSpec SwipeHint = new("Hint", "Swipe to steer", 54, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, -42f, 700f, 80f));
+    private static readonly BadgeLayout SwipeBadge = new("SwipeTutorial", new Color(1f, 1f, 1f, 0.85f), UiBox.At(UiAnchor.Bottom, 0f, 420f, 760f, 190f));
+    private static readonly LabelLayout SwipeArrows = new("Arrows", "<   <   >   >", 64, UiKit.Pink, UiBox.At(UiAnchor.Centre, 0f, 38f, 700f, 80f));
+    private static readonly LabelLayout SwipeHint = new("Hint", "Swipe to steer", 54, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, -42f, 700f, 80f));
 
     public static void Build(Transform canvas, UIManager ui, ButtonsManager buttons)
     {

@@ -9,12 +9,12 @@ namespace DollRunner.Game;
 internal static class LevelCompletePanelBuilder
 {
     private static readonly UiBox Ribbon = UiBox.At(UiAnchor.Top, 0f, -140f, 1000f, 190f);
-    private static readonly LabelSpec Title = new("Title", "Level Complete!", 100, Color.White, UiBox.At(UiAnchor.Top, 0f, -136f, 980f, 170f));
+    private static readonly LabelLayout Title = new("Title", "Level Complete!", 100, Color.White, UiBox.At(UiAnchor.Top, 0f, -136f, 980f, 170f));
 
-    private static readonly BadgeSpec CashBadge = new("PanelCash", UiKit.Cream, UiBox.At(UiAnchor.TopRight, -190f, -300f, 320f, 110f));
+    private static readonly BadgeLayout CashBadge = new("PanelCash", UiKit.Cream, UiBox.At(UiAnchor.TopRight, -190f, -300f, 320f, 110f));
     private static readonly UiBox Coin = UiBox.At(UiAnchor.Left, 62f, 0f, 72f, 72f);
-    private static readonly LabelSpec CoinMark = new("CoinMark", "$", 52, UiKit.OrangeDark, Coin);
-    private static readonly LabelSpec Cash = new("Balance", "0", 60, UiKit.Ink, UiBox.At(UiAnchor.Centre, 40f, 0f, 210f, 100f));
+    private static readonly LabelLayout CoinMark = new("CoinMark", "$", 52, UiKit.OrangeDark, Coin);
+    private static readonly LabelLayout Cash = new("Balance", "0", 60, UiKit.Ink, UiBox.At(UiAnchor.Centre, 40f, 0f, 210f, 100f));
 
     public static GameObject Build(Transform canvas, UIManager ui)
     {

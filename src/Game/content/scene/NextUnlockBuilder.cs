@@ -28,10 +28,10 @@ internal static class NextUnlockBuilder
         new(fillBarType.Dress_3, 0f, 0.2f), new(fillBarType.Dress_3, 0.2f, 0.4f), new(fillBarType.Dress_3, 0.4f, 0.6f), new(fillBarType.Dress_3, 0.6f, 0.8f), new(fillBarType.Dress_3, 0.8f, 1f),
     ];
 
-    private static readonly BadgeSpec Badge = new("NextUnlock", UiKit.Cream, UiBox.At(UiAnchor.Centre, -140f, 540f, 640f, 300f));
+    private static readonly BadgeLayout Badge = new("NextUnlock", UiKit.Cream, UiBox.At(UiAnchor.Centre, -140f, 540f, 640f, 300f));
     private static readonly UiBox Picture = UiBox.At(UiAnchor.Left, 150f, 0f, 240f, 280f);
-    private static readonly LabelSpec Caption = new("Caption", "NEXT DRESS", 44, UiKit.VioletDark, UiBox.At(UiAnchor.Right, -170f, 70f, 320f, 60f));
-    private static readonly LabelSpec Percent = new("Percent", "0%", 96, UiKit.Pink, UiBox.At(UiAnchor.Right, -170f, -30f, 320f, 120f));
+    private static readonly LabelLayout Caption = new("Caption", "NEXT DRESS", 44, UiKit.VioletDark, UiBox.At(UiAnchor.Right, -170f, 70f, 320f, 60f));
+    private static readonly LabelLayout Percent = new("Percent", "0%", 96, UiKit.Pink, UiBox.At(UiAnchor.Right, -170f, -30f, 320f, 120f));
 
     [ThreadStatic] private static barFillingType[]? _pictures;
 

@@ -5,7 +5,7 @@ namespace DollRunner.Game;
 
 /// <summary>
 /// The soft ring at the player doll's feet, so it reads apart from the rival at a glance: a flat band of
-/// translucent gold (it reads on the pink, lilac and blue roads alike) just above the road, one mesh shared by every build of the scene.
+/// translucent gold (it reads on the pink, lilac and blue roads alike) just above the road, one mesh and material kept for the run with the track's shared content.
 /// </summary>
 internal static class PlayerMarker
 {
@@ -13,24 +13,22 @@ internal static class PlayerMarker
     private const float Inner = 0.56f;
     private const float Outer = 0.8f;
 
-    [ThreadStatic] private static Mesh? _ring;
-    [ThreadStatic] private static Material? _material;
-
     public static GameObject Build(Transform runner)
     {
         var go = new GameObject("PlayerMarker");
         go.Transform.SetParent(runner, false);
         go.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        go.AddComponent<MeshFilter>().SharedMesh = _ring ??= Ring();
+        var content = GeneratedContent.Track;
+        go.AddComponent<MeshFilter>().SharedMesh = content.Shared("Player Marker Ring", Ring);
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = _material ??= new Material("Particle")
+        renderer.SharedMaterial = content.Material("Player Marker", static () => new Material("Particle")
         {
             Name = "Player Marker",
             Color = new Color(1f, 0.8f, 0.15f, 0.85f),
             Transparent = true,
             Unlit = true,
             DoubleSided = true,
-        };
+        });
         renderer.CastShadows = false;
         return go;
     }

@@ -14,8 +14,8 @@ internal static class PolicyPanelBuilder
     public const int SortOrder = 50;
 
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 0f, 960f, 1440f);
-    private static readonly LabelSpec Title = new("Title", "Privacy Policy", 84, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 900f, 130f));
-    private static readonly LabelSpec Welcome = new("Welcome", "Welcome to Doll Runner!", 62, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -290f, 880f, 90f));
+    private static readonly LabelLayout Title = new("Title", "Privacy Policy", 84, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 900f, 130f));
+    private static readonly LabelLayout Welcome = new("Welcome", "Welcome to Doll Runner!", 62, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -290f, 880f, 90f));
 
     private const string BodyText =
         "We care about your privacy. To keep the game free, we show ads and count how the game is played. " +
@@ -23,9 +23,9 @@ internal static class PolicyPanelBuilder
         "and to measure them.\n\nPlease read our Privacy Policy to learn what we collect, why, and how to ask " +
         "for your data to be deleted. By tapping Accept you agree to it.";
 
-    private static readonly LabelSpec Body = new("Body", BodyText, 42, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -640f, 860f, 560f), Bold: false);
-    private static readonly ButtonSpec ReadPolicy = new("PolicyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 320f, 680f, 130f));
-    private static readonly ButtonSpec Accept = new("AcceptBtn", "Accept", 72, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 130f, 680f, 150f));
+    private static readonly LabelLayout Body = new("Body", BodyText, 42, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -640f, 860f, 560f), Bold: false);
+    private static readonly ButtonLayout ReadPolicy = new("PolicyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 320f, 680f, 130f));
+    private static readonly ButtonLayout Accept = new("AcceptBtn", "Accept", 72, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 130f, 680f, 150f));
 
     /// <summary>Builds the template; run once, by the resource registry, on first load.</summary>
     public static GameObject Build()

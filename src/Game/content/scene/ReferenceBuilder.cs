@@ -17,10 +17,10 @@ internal static class ReferenceBuilder
     /// <summary>The baby is shown larger, so every reference fills the card alike.</summary>
     public const float BabyScale = 1.45f;
 
-    private static readonly BadgeSpec Frame = new("ReferenceCard", UiKit.Violet, UiBox.At(UiAnchor.TopLeft, 175f, -930f, 300f, 390f));
+    private static readonly BadgeLayout Frame = new("ReferenceCard", UiKit.Violet, UiBox.At(UiAnchor.TopLeft, 175f, -930f, 300f, 390f));
     private static readonly UiBox Inner = UiBox.At(UiAnchor.Centre, 0f, 14f, 276f, 330f);
     private static readonly UiBox View = UiBox.At(UiAnchor.Centre, 0f, 14f, 270f, 324f);
-    private static readonly LabelSpec Caption = new("Caption", "GET THIS LOOK", 34, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 28f, 290f, 50f));
+    private static readonly LabelLayout Caption = new("Caption", "GET THIS LOOK", 34, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 28f, 290f, 50f));
 
     /// <summary>The reference template of a doll type: built the first time a level of that type asks, kept for the run.</summary>
     public static ReferenceManager Template(ResourceRegistry resources, PlayerType active)

@@ -9,9 +9,9 @@ namespace DollRunner.Game;
 internal static class SettingsPanelBuilder
 {
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 900f, 1060f);
-    private static readonly LabelSpec Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
-    private static readonly ButtonSpec Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
-    private static readonly ButtonSpec Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 150f, 640f, 140f));
+    private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
+    private static readonly ButtonLayout Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
+    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 150f, 640f, 140f));
     private static readonly Color OffGrey = Color.FromBytes(178, 170, 190);
 
     public static SettingsPanel Build(Transform canvas, UIManager ui)
@@ -42,7 +42,7 @@ internal static class SettingsPanelBuilder
     {
         var row = UiKit.Box(card, name + "Row", UiBox.At(UiAnchor.Centre, 0f, y, 760f, 150f));
         UiKit.Panel(row.Transform, "Back", new Color(0.5f, 0.36f, 0.9f, 0.1f), UiBox.At(UiAnchor.Centre, 0f, 0f, 760f, 150f));
-        UiKit.Label(row.Transform, new LabelSpec("Label", name, 64, UiKit.Ink, UiBox.At(UiAnchor.Left, 190f, 0f, 340f, 120f)));
+        UiKit.Label(row.Transform, new LabelLayout("Label", name, 64, UiKit.Ink, UiBox.At(UiAnchor.Left, 190f, 0f, 340f, 120f)));
 
         var box = UiKit.Box(row.Transform, name + "Switch", UiBox.At(UiAnchor.Right, -160f, 0f, 250f, 110f));
         var hit = UiKit.Image(box, Color.Clear, raycast: true);
@@ -51,12 +51,12 @@ internal static class SettingsPanelBuilder
 
         var on = UiKit.Box(box.Transform, "On", UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
         UiKit.Panel(on.Transform, "Pill", UiKit.Mint, UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
-        UiKit.Label(on.Transform, new LabelSpec("Text", "ON", 50, Color.White, UiBox.At(UiAnchor.Centre, -50f, 0f, 120f, 100f)));
+        UiKit.Label(on.Transform, new LabelLayout("Text", "ON", 50, Color.White, UiBox.At(UiAnchor.Centre, -50f, 0f, 120f, 100f)));
         Knob(on.Transform, 70f);
 
         var off = UiKit.Box(box.Transform, "Off", UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
         UiKit.Panel(off.Transform, "Pill", OffGrey, UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
-        UiKit.Label(off.Transform, new LabelSpec("Text", "OFF", 50, Color.White, UiBox.At(UiAnchor.Centre, 48f, 0f, 130f, 100f)));
+        UiKit.Label(off.Transform, new LabelLayout("Text", "OFF", 50, Color.White, UiBox.At(UiAnchor.Centre, 48f, 0f, 130f, 100f)));
         Knob(off.Transform, -70f);
         return (button, on.GameObject, off.GameObject);
     }

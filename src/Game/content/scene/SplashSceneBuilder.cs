@@ -15,12 +15,12 @@ internal static class SplashSceneBuilder
     public const float LoadingSeconds = 7f;
 
     private static readonly Color TitleInk = Color.FromBytes(150, 30, 100);
-    private static readonly LabelSpec DollShadow = new("DollShadow", "Doll", 230, new Color(0.45f, 0.05f, 0.3f, 0.35f), UiBox.At(UiAnchor.Centre, 8f, -12f, 1000f, 260f));
-    private static readonly LabelSpec Doll = new("Doll", "Doll", 230, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 1000f, 260f));
-    private static readonly LabelSpec RunnerShadow = new("RunnerShadow", "Runner", 190, new Color(0.45f, 0.05f, 0.3f, 0.35f), UiBox.At(UiAnchor.Centre, 8f, -212f, 1000f, 230f));
-    private static readonly LabelSpec Runner = new("Runner", "Runner", 190, UiKit.Pink, UiBox.At(UiAnchor.Centre, 0f, -200f, 1000f, 230f));
-    private static readonly LabelSpec Tagline = new("Tagline", "Dress up. Shape up. Run!", 62, TitleInk, UiBox.At(UiAnchor.Centre, 0f, -360f, 1000f, 90f), Bold: false);
-    private static readonly LabelSpec Loading = new("LoadingText", "Loading...", 52, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 290f, 800f, 80f));
+    private static readonly LabelLayout DollShadow = new("DollShadow", "Doll", 230, new Color(0.45f, 0.05f, 0.3f, 0.35f), UiBox.At(UiAnchor.Centre, 8f, -12f, 1000f, 260f));
+    private static readonly LabelLayout Doll = new("Doll", "Doll", 230, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 1000f, 260f));
+    private static readonly LabelLayout RunnerShadow = new("RunnerShadow", "Runner", 190, new Color(0.45f, 0.05f, 0.3f, 0.35f), UiBox.At(UiAnchor.Centre, 8f, -212f, 1000f, 230f));
+    private static readonly LabelLayout Runner = new("Runner", "Runner", 190, UiKit.Pink, UiBox.At(UiAnchor.Centre, 0f, -200f, 1000f, 230f));
+    private static readonly LabelLayout Tagline = new("Tagline", "Dress up. Shape up. Run!", 62, TitleInk, UiBox.At(UiAnchor.Centre, 0f, -360f, 1000f, 90f), Bold: false);
+    private static readonly LabelLayout Loading = new("LoadingText", "Loading...", 52, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 290f, 800f, 80f));
 
     public static void Build(Scene scene, GameServices services)
     {

@@ -10,11 +10,11 @@ namespace DollRunner.Game;
 internal static class StarRatingBuilder
 {
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 920f, 900f);
-    private static readonly LabelSpec Title = new("Title", "Rate Us", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
-    private static readonly LabelSpec Question = new("Question", "Enjoying Doll Runner?", 66, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -280f, 860f, 100f));
-    private static readonly LabelSpec Hint = new("Hint", "Tap a star to rate the game.", 46, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -370f, 860f, 70f), Bold: false);
-    private static readonly ButtonSpec Submit = new("SubmitBtn", "Submit", 72, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 140f, 560f, 160f));
-    private static readonly ButtonSpec Close = new("LaterBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
+    private static readonly LabelLayout Title = new("Title", "Rate Us", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
+    private static readonly LabelLayout Question = new("Question", "Enjoying Doll Runner?", 66, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -280f, 860f, 100f));
+    private static readonly LabelLayout Hint = new("Hint", "Tap a star to rate the game.", 46, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -370f, 860f, 70f), Bold: false);
+    private static readonly ButtonLayout Submit = new("SubmitBtn", "Submit", 72, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 140f, 560f, 160f));
+    private static readonly ButtonLayout Close = new("LaterBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
     private static readonly Color PaleStar = Color.FromBytes(226, 214, 232);
 
     public static FakeRating Build(Transform canvas)

@@ -9,13 +9,13 @@ namespace DollRunner.Game;
 internal static class UnlockPopupBuilder
 {
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 880f, 1180f);
-    private static readonly LabelSpec Title = new("Title", "New Dress!", 96, Color.White, UiBox.At(UiAnchor.Top, 0f, -110f, 860f, 160f));
-    private static readonly LabelSpec Line = new("Line", "You have filled the bar. Claim your dress!", 46, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -250f, 800f, 110f), Bold: false);
+    private static readonly LabelLayout Title = new("Title", "New Dress!", 96, Color.White, UiBox.At(UiAnchor.Top, 0f, -110f, 860f, 160f));
+    private static readonly LabelLayout Line = new("Line", "You have filled the bar. Claim your dress!", 46, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -250f, 800f, 110f), Bold: false);
     private static readonly UiBox Picture = UiBox.At(UiAnchor.Centre, 0f, 20f, 480f, 560f);
-    private static readonly ButtonSpec Claim = new("ClaimBtn", "Claim", 80, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 250f, 560f, 170f));
-    private static readonly BadgeSpec AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
-    private static readonly LabelSpec AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
-    private static readonly ButtonSpec NoThanks = new("PopupNoThanksBtn", "No Thanks", 46, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
+    private static readonly ButtonLayout Claim = new("ClaimBtn", "Claim", 80, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 250f, 560f, 170f));
+    private static readonly BadgeLayout AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
+    private static readonly LabelLayout AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
+    private static readonly ButtonLayout NoThanks = new("PopupNoThanksBtn", "No Thanks", 46, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
         UiBox.At(UiAnchor.Bottom, 0f, 90f, 400f, 100f));
 
     /// <summary>Builds the popup (hidden) under <paramref name="panel"/>, with one picture per dress in <paramref name="pictures"/>.</summary>

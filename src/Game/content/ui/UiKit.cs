@@ -5,7 +5,7 @@ namespace DollRunner.Game;
 
 /// <summary>
 /// The scene builders' UI vocabulary: boxes, labels, buttons and badges described by small records
-/// (<see cref="UiBox"/>, <see cref="LabelSpec"/>, <see cref="ButtonSpec"/>, <see cref="BadgeSpec"/>) on a 1080 × 1920 canvas.
+/// (<see cref="UiBox"/>, <see cref="LabelLayout"/>, <see cref="ButtonLayout"/>, <see cref="BadgeLayout"/>) on a 1080 × 1920 canvas.
 /// </summary>
 internal static class UiKit
 {
@@ -57,10 +57,10 @@ internal static class UiKit
     public static Image Panel(Transform parent, string name, Color color, UiBox box, bool raycast = false) =>
         Image(Box(parent, name, box), color, raycast);
 
-    public static Text Label(Transform parent, LabelSpec spec)
+    public static Text Label(Transform parent, LabelLayout layout)
     {
-        var rect = Box(parent, spec.Name, spec.Box);
-        return Write(rect, spec.Text, spec.FontSize, spec.Color, spec.Bold);
+        var rect = Box(parent, layout.Name, layout.Box);
+        return Write(rect, layout.Text, layout.FontSize, layout.Color, layout.Bold);
     }
 
     /// <summary>A bold label that fills <paramref name="parent"/>.</summary>
@@ -68,15 +68,15 @@ internal static class UiKit
         Write(Fill(parent, "Label"), value, size, color, bold: true);
 
     /// <summary>A chunky button: a darker lip under a coloured face, and a caption; <paramref name="onClick"/>, when given, is its click listener.</summary>
-    public static Button Button(Transform parent, ButtonSpec spec, Action? onClick)
+    public static Button Button(Transform parent, ButtonLayout layout, Action? onClick)
     {
-        var size = spec.Box.Size;
-        var root = Box(parent, spec.Name, spec.Box);
-        Panel(root.Transform, "Lip", spec.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
+        var size = layout.Box.Size;
+        var root = Box(parent, layout.Name, layout.Box);
+        Panel(root.Transform, "Lip", layout.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
         var faceRect = Box(root.Transform, "Face", UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
-        var faceImage = Image(faceRect, spec.Style.Face, raycast: true);
+        var faceImage = Image(faceRect, layout.Style.Face, raycast: true);
         Panel(faceRect.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
-        Caption(faceRect.Transform, spec.Caption, spec.FontSize, Color.White);
+        Caption(faceRect.Transform, layout.Caption, layout.FontSize, Color.White);
         var button = faceRect.GameObject.AddComponent<Button>();
         button.TargetGraphic = faceImage;
         if (onClick is not null)
@@ -90,15 +90,15 @@ internal static class UiKit
     /// A chunky button like <see cref="Button"/>, but with its button on the root, so hiding the button's own
     /// object hides its lip and caption with it (for buttons a component shows and hides).
     /// </summary>
-    public static Button HideableButton(Transform parent, ButtonSpec spec, bool isMain = false)
+    public static Button HideableButton(Transform parent, ButtonLayout layout, bool isMain = false)
     {
-        var size = spec.Box.Size;
-        var root = Box(parent, spec.Name, spec.Box);
+        var size = layout.Box.Size;
+        var root = Box(parent, layout.Name, layout.Box);
         var hit = Image(root, Color.Clear, raycast: true);
-        Panel(root.Transform, "Lip", spec.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
-        var face = Panel(root.Transform, "Face", spec.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(root.Transform, "Lip", layout.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
+        var face = Panel(root.Transform, "Face", layout.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
         Panel(face.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
-        Caption(face.Transform, spec.Caption, spec.FontSize, Color.White);
+        Caption(face.Transform, layout.Caption, layout.FontSize, Color.White);
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         button.IsMain = isMain;
@@ -117,12 +117,12 @@ internal static class UiKit
     }
 
     /// <summary>A rounded badge (a face over a soft shadow) to hold labels.</summary>
-    public static RectTransform Badge(Transform parent, BadgeSpec spec)
+    public static RectTransform Badge(Transform parent, BadgeLayout layout)
     {
-        var size = spec.Box.Size;
-        var root = Box(parent, spec.Name, spec.Box);
+        var size = layout.Box.Size;
+        var root = Box(parent, layout.Name, layout.Box);
         Panel(root.Transform, "Shadow", new Color(0f, 0f, 0f, 0.18f), UiBox.At(UiAnchor.Centre, 0f, -8f, size.X, size.Y));
-        Panel(root.Transform, "Face", spec.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
+        Panel(root.Transform, "Face", layout.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
         return root;
     }
 

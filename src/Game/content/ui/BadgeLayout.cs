@@ -3,4 +3,4 @@ using DollRunner.Platform;
 namespace DollRunner.Game;
 
 /// <summary>A rounded badge (a face over a soft shadow) that holds labels: its object name, face colour and place.</summary>
-internal sealed record BadgeSpec(string Name, Color Face, UiBox Box);
+internal sealed record BadgeLayout(string Name, Color Face, UiBox Box);
