@@ -156,9 +156,21 @@ public static class HostCommandLine
             Description = "Let the game play itself the wrong way: no pickups, the wrong gates, every offer declined (what can be lost is lost)",
         };
 
+        var level = new Option<string?>("--level")
+        {
+            Description = "Play this level file on its own, again and again, with the catalogue's checks, on a scratch copy of your saved game",
+            HelpName = "file.json",
+            CustomParser = r => ParseFilePath(r, mustExist: true),
+        };
+        var watch = new Option<bool>("--watch")
+        {
+            Description = "With --level: play each save of the file at once; a broken save shows its error and the last good version stays in play",
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
             width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary,
+            level, watch,
         };
         root.Validators.Add(r =>
         {
@@ -181,6 +193,14 @@ public static class HostCommandLine
             else if ((recording || replaying) && r.GetValue(fullscreen))
             {
                 r.AddError("--fullscreen cannot be used with --record or --replay: a run's inputs are pixels of its window.");
+            }
+            else if (r.GetResult(level) is not null && (recording || replaying))
+            {
+                r.AddError($"--level cannot be used with {(recording ? "--record" : "--replay")}: a replay plays the catalogue it was recorded on.");
+            }
+            else if (r.GetValue(watch) && r.GetResult(level) is null)
+            {
+                r.AddError("--watch goes with --level FILE.");
             }
             else if (r.GetValue(headless) && !replaying)
             {
@@ -217,6 +237,8 @@ public static class HostCommandLine
                 RecordPath = result.GetValue(record),
                 ReplayPath = result.GetValue(replay),
                 Headless = result.GetValue(headless),
+                LevelPath = result.GetValue(level),
+                WatchLevel = result.GetValue(watch),
             };
             if (options.RecordPath is not null && options.FixedStep is null)
             {

@@ -69,4 +69,10 @@ public sealed record HostOptions
 
     /// <summary>The self-playing bot plays the wrong way and declines every offer.</summary>
     public bool AutoPlayContrary { get; init; }
+
+    /// <summary>A level file to play on its own, from anywhere (<c>--level</c>); null plays the catalogue.</summary>
+    public string? LevelPath { get; init; }
+
+    /// <summary>With <see cref="LevelPath"/>: play each good save of the file at once (<c>--watch</c>).</summary>
+    public bool WatchLevel { get; init; }
 }

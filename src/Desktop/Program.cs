@@ -36,6 +36,13 @@ public static class Program
         world.Quality.ResolutionFactor = options.RenderScale;
         var monetization = MonetizationFrom(options);
         var services = DesktopServices.Open(dataFolder, monetization);
+        if (options.LevelPath is { } levelPath)
+        {
+            if (!TryPlayLevelFile(levelPath, options.WatchLevel, ref services))
+            {
+                return 1;
+            }
+        }
         Replay? recordingStart = null;
         if (options.RecordPath is not null)
         {
@@ -150,6 +157,37 @@ public static class Program
                 // A scratch folder left in the temporary folder is harmless.
             }
         }
+    }
+
+    /// <summary>
+    /// Puts a level file in place of the catalogue, on a copy of the saved game in memory: trying a level out
+    /// neither moves the player's days on nor spends their cash, and writes no analytics, which would count the
+    /// tries against the player's own level. A file refused at the start is an error; later saves are the watch's.
+    /// </summary>
+    private static bool TryPlayLevelFile(string path, bool watch, ref GameServices services)
+    {
+        Game.Content.LevelFileSource source;
+        try
+        {
+            source = Game.Content.LevelFileSource.Open(path);
+        }
+        catch (Game.Content.LevelFileException e)
+        {
+            Log.Error($"{path}: the level cannot be played: {e.Message}");
+            return false;
+        }
+        var copy = new MemoryPreferenceStore();
+        if (services.Preferences is IPreferenceSnapshot saved)
+        {
+            foreach (var value in saved.Snapshot())
+            {
+                value.WriteTo(copy);
+            }
+        }
+        (services.Preferences as IDisposable)?.Dispose();
+        Log.Info($"level: {path} ({source.Level.Doll}, {source.Level.Environment}){(watch ? ", watched for saves" : "")}; the saved game is a scratch copy.");
+        services = services with { Preferences = copy, Analytics = null, LevelFile = source, WatchLevelFile = watch };
+        return true;
     }
 
     /// <summary>The monetization settings: the command line first, then the environment, then the system.</summary>

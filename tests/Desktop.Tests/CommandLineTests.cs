@@ -89,6 +89,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Parse_LevelAndWatch_TakeTheFileAsAnAbsolutePath()
+    {
+        var file = Path.Combine(_dir, "mine.json");
+        File.WriteAllText(file, "{}");
+
+        var watched = Parse("--level", file, "--watch").Options!;
+        var once = Parse("--level", file).Options!;
+
+        Assert.Equal((file, true), (watched.LevelPath, watched.WatchLevel));
+        Assert.Equal((file, false), (once.LevelPath, once.WatchLevel));
+        Assert.Null(Parse().Options!.LevelPath);
+    }
+
+    [Fact]
     public void Parse_RelativePathsInMissingFolders_AreMadeAbsoluteWithoutCreatingAnything()
     {
         var shot = Path.Combine(_dir, "new", "deeper", "x.png");
@@ -139,6 +153,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record {dir}/r.json --fullscreen", "--fullscreen cannot be used with --record or --replay")]
     [InlineData("--headless", "--headless goes with --replay FILE")]
     [InlineData("--replay {file} --headless --screenshot {dir}/a.png", "--screenshot needs a window")]
+    [InlineData("--level {dir}/none.json", "--level '{dir}/none.json': no such file")]
+    [InlineData("--watch", "--watch goes with --level FILE")]
+    [InlineData("--level {file} --record {dir}/r.json", "--level cannot be used with --record")]
+    [InlineData("--level {file} --replay {file}", "--level cannot be used with --replay")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
     public void Parse_BadValue_ReportsItThenPointsToHelpAndDoesNotRun(string line, string message)

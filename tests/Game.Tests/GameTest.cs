@@ -37,19 +37,22 @@ public abstract class GameTest : IDisposable
         Services = new MonetizationServices(MonetizationSettings());
         // Ad, consent and analytics work waits until a test lets it finish (CompleteAdWork), on worker threads.
         Services.Latency.HoldWork = true;
-        GameScenes.Register(World, new GameServices
+        GameScenes.Register(World, WithServices(new GameServices
         {
             Preferences = Prefs,
             Device = DeviceInfo,
             Analytics = Analytics,
             Monetization = Services,
             Review = Reviews,
-        });
+        }));
         // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
         Prefs.SetInt(FakeRating.IsRatedKey, 1);
         // A player who reached the game scene has accepted the privacy policy at the splash; the splash tests clear it.
         Prefs.SetInt(AdConstants.PolicyKey, 1);
     }
+
+    /// <summary>The services the game runs on; a test overrides it to change one (a level file played on its own).</summary>
+    protected virtual GameServices WithServices(GameServices services) => services;
 
     /// <summary>The monetization settings of this test's app runs; a test overrides it for a remote address or a region.</summary>
     protected virtual MonetizationOptions MonetizationSettings() => new() { DataFolder = DataDirectory };

@@ -35,4 +35,10 @@ public sealed record GameServices
 
     /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>A level file played on its own, again and again, in place of the catalogue; null plays the catalogue.</summary>
+    public Content.LevelFileSource? LevelFile { get; init; }
+
+    /// <summary>With <see cref="LevelFile"/>: the game scene looks at the file and plays each good save of it at once.</summary>
+    public bool WatchLevelFile { get; init; }
 }

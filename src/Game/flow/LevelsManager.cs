@@ -54,6 +54,9 @@ public sealed class LevelsManager : Component
     /// <summary>The run table.</summary>
     public RandomLevel[] randomLevels = [];
 
+    /// <summary>A level file played on its own: every load plays it, with no run table (the stored counters still advance).</summary>
+    public bool PlaysOneFile;
+
     /// <summary>The AI runner's local position, kept while the preview moves it aside.</summary>
     public Vector3 temp;
 
@@ -64,9 +67,17 @@ public sealed class LevelsManager : Component
         {
             throw new InvalidOperationException("The game scene has no levels: the level catalogue is empty.");
         }
-        // The scene may be wired from other data than the checked catalogue; refuse a table the choice cannot use.
-        LevelCatalogue.CheckRuns("the scene's run table", randomLevels, AllLevels.Length);
-        ChooseLevelIndex();
+        if (PlaysOneFile)
+        {
+            GameData.LevelNo = 0;
+            GameData.LastLevelNo = 0;
+        }
+        else
+        {
+            // The scene may be wired from other data than the checked catalogue; refuse a table the choice cannot use.
+            LevelCatalogue.CheckRuns("the scene's run table", randomLevels, AllLevels.Length);
+            ChooseLevelIndex();
+        }
         SpawnLevel();
         CurrentLevel!.Init();
         PlaceRef();

@@ -30,6 +30,18 @@ public sealed class LevelCatalogue
         CheckRuns(CatalogueFile, runs, levels.Count);
     }
 
+    private LevelCatalogue(LevelData only)
+    {
+        Levels = [only];
+        Runs = [];
+    }
+
+    /// <summary>A catalogue of one level file played on its own, again and again: it has no run table.</summary>
+    public static LevelCatalogue OfOne(LevelData level) => new(level ?? throw new ArgumentNullException(nameof(level)));
+
+    /// <summary>True for a catalogue of one file played on its own (<see cref="OfOne"/>).</summary>
+    public bool IsSingleFile => Runs.Count == 0;
+
     public IReadOnlyList<LevelData> Levels { get; }
     public IReadOnlyList<LevelsManager.RandomLevel> Runs { get; }
 
@@ -84,6 +96,25 @@ public sealed class LevelCatalogue
         }
         var runs = ParseRuns(root);
         return new LevelCatalogue(levels, runs);
+    }
+
+    /// <summary>
+    /// Reads and checks the level file at <paramref name="path"/>, which may lie anywhere; messages name it by its
+    /// file name. A missing or unreadable file is refused like a broken one.
+    /// </summary>
+    public static LevelData ReadLevelFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = ReadText(name, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(name, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "not found" : "cannot be read: " + e.Message);
+        }
+        return ParseLevel(name, text);
     }
 
     /// <summary>Reads one level file's text; <paramref name="file"/> names it in messages.</summary>

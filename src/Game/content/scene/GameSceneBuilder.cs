@@ -28,7 +28,7 @@ public static class GameSceneBuilder
             manager.AddComponent<AutoPlayer>().Mode = AutoPlay.Mode;
         }
 
-        WorldBuilder.Build(game);
+        WorldBuilder.Build(game, services);
         var canvas = BuildCanvas(game);
         var ui = canvas.GameObject.AddComponent<UIManager>();
         game.UI = ui;
@@ -43,6 +43,10 @@ public static class GameSceneBuilder
         SettingsPanelBuilder.Build(canvas.Transform, ui);
         StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);
+        if (services is { LevelFile: { } file, WatchLevelFile: true })
+        {
+            LevelWatchBuilder.Build(canvas.Transform, file);
+        }
 
         SoundManagerBuilder.Build();
         ParticleManagerBuilder.Build();

@@ -14,14 +14,18 @@ internal static class LevelSetBuilder
     private const string LevelsPath = "Levels/";
     private const string EnvironmentsPath = "Environments/";
 
-    public static LevelsManager Build(LevelCatalogue catalogue)
+    /// <param name="catalogue">The levels to play.</param>
+    /// <param name="version">The version of a level file played on its own: each good save is a template of its own.</param>
+    public static LevelsManager Build(LevelCatalogue catalogue, int version = 0)
     {
         var go = new GameObject("LevelsManager");
         var levels = go.AddComponent<LevelsManager>();
+        levels.PlaysOneFile = catalogue.IsSingleFile;
+        var path = catalogue.IsSingleFile ? $"{LevelsPath}file/{version}/" : LevelsPath;
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
         var resources = World.Current.Resources;
-        levels.AllLevels = catalogue.Levels.Select(l => LevelTemplate(resources, l)).ToArray();
+        levels.AllLevels = catalogue.Levels.Select(l => LevelTemplate(resources, path, l)).ToArray();
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue, handed over as the
@@ -45,9 +49,9 @@ internal static class LevelSetBuilder
     }
 
     // A level's template, built from its checked data the first time any scene of this world asks for it.
-    private static Level LevelTemplate(ResourceRegistry resources, LevelData data)
+    private static Level LevelTemplate(ResourceRegistry resources, string folder, LevelData data)
     {
-        var path = LevelsPath + data.File;
+        var path = folder + data.File;
         if (!resources.Contains(path))
         {
             resources.Register(path, () =>

@@ -7,7 +7,7 @@ namespace DollRunner.Game;
 /// <summary>The game scene's world: sky and light, the level set, both runners, the world and UI cameras and the four camera rigs.</summary>
 internal static class WorldBuilder
 {
-    public static void Build(GameManager game)
+    public static void Build(GameManager game, GameServices services)
     {
         var settings = RenderSettings.Current;
         settings.SkyTopColor = Color.FromBytes(120, 178, 250);
@@ -20,7 +20,9 @@ internal static class WorldBuilder
         light.Color = Color.FromBytes(255, 246, 232);
         light.Intensity = 0.72f;
 
-        game.Levels = LevelSetBuilder.Build(LevelCatalogue.Shipped);
+        game.Levels = services.LevelFile is { } file
+            ? LevelSetBuilder.Build(LevelCatalogue.OfOne(file.Level), file.Version)
+            : LevelSetBuilder.Build(LevelCatalogue.Shipped);
         game.Player = RunnerBuilder.Build("Player", "Player", new Vector3(0f, 0f, 0f));
         var ai = RunnerBuilder.Build("AI", "AI", new Vector3(-1.6f, 0f, 0f));
         game.AI = ai.GameObject.AddComponent<AiManager>();
