@@ -155,6 +155,14 @@ public static class HostCommandLine
         {
             Description = "Let the game play itself the wrong way: no pickups, the wrong gates, every offer declined (what can be lost is lost)",
         };
+        var autoplayIdle = new Option<bool>("--autoplay-idle")
+        {
+            Description = "Let the game play itself without steering: one touch to start, every offer declined (an untouched doll loses)",
+        };
+        var checkLevels = new Option<bool>("--check-levels")
+        {
+            Description = "Play every level headless with the right, contrary and idle bots, print each outcome and score, and exit 1 if a level can be won without playing it (or lost playing it right)",
+        };
 
         var level = new Option<string?>("--level")
         {
@@ -169,7 +177,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary, autoplayIdle, checkLevels,
             level, watch,
         };
         root.Validators.Add(r =>
@@ -177,7 +185,11 @@ public static class HostCommandLine
             // Presence, not values: an option whose value was refused has its own error already, and reading it would throw.
             var recording = r.GetResult(record) is not null;
             var replaying = r.GetResult(replay) is not null;
-            if (recording && replaying)
+            if (r.GetValue(checkLevels) && (recording || replaying || r.GetResult(screenshot) is not null))
+            {
+                r.AddError("--check-levels plays headless on scratch saves: it takes no --record, --replay or --screenshot.");
+            }
+            else if (recording && replaying)
             {
                 r.AddError("--record and --replay cannot be given together.");
             }
@@ -186,7 +198,11 @@ public static class HostCommandLine
                 // A fetch over the network answers when it likes, so the run could not be played back the same.
                 r.AddError($"--remote-config cannot be used with {(recording ? "--record" : "--replay")}: a run that fetches over the network does not replay the same.");
             }
-            else if (replaying && r.GetValue(autoplay))
+            else if (new[] { r.GetValue(autoplay), r.GetValue(autoplayContrary), r.GetValue(autoplayIdle) }.Count(on => on) > 1)
+            {
+                r.AddError("--autoplay, --autoplay-contrary and --autoplay-idle are three ways to play: give one.");
+            }
+            else if (replaying && (r.GetValue(autoplay) || r.GetValue(autoplayContrary) || r.GetValue(autoplayIdle)))
             {
                 r.AddError("--autoplay cannot be used with --replay: the replay's own inputs play.");
             }
@@ -232,8 +248,10 @@ public static class HostCommandLine
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
                 AdShowcase = result.GetValue(showcase),
-                AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary),
+                AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary) || result.GetValue(autoplayIdle),
                 AutoPlayContrary = result.GetValue(autoplayContrary),
+                AutoPlayIdle = result.GetValue(autoplayIdle),
+                CheckLevels = result.GetValue(checkLevels),
                 RecordPath = result.GetValue(record),
                 ReplayPath = result.GetValue(replay),
                 Headless = result.GetValue(headless),

@@ -75,4 +75,10 @@ public sealed record HostOptions
 
     /// <summary>With <see cref="LevelPath"/>: play each good save of the file at once (<c>--watch</c>).</summary>
     public bool WatchLevel { get; init; }
+
+    /// <summary>The self-playing bot touches once to start and never steers.</summary>
+    public bool AutoPlayIdle { get; init; }
+
+    /// <summary>Play every level headless with the three bots and report (<c>--check-levels</c>); no window opens.</summary>
+    public bool CheckLevels { get; init; }
 }

@@ -22,6 +22,18 @@ public static class Program
             return HostCommandLine.UsageError;
         }
         Log.Sink = WriteToStandardError;
+        if (options.CheckLevels)
+        {
+            // Only the verdicts: the game's own chatter would bury them.
+            Log.Sink = static (level, message) =>
+            {
+                if (level >= LogLevel.Error)
+                {
+                    WriteToStandardError(level, message);
+                }
+            };
+            return LevelCheck.Run(Console.Out, Console.Error);
+        }
         if (options.ReplayPath is { } replayPath)
         {
             return PlayReplay(replayPath, options);
@@ -57,8 +69,9 @@ public static class Program
         });
         if (options.AutoPlay)
         {
-            Game.AutoPlay.Mode = options.AutoPlayContrary ? Game.AutoPlayMode.Contrary : Game.AutoPlayMode.Right;
-            Game.AutoPlay.TakeRewards = !options.AutoPlayContrary;
+            Game.AutoPlay.Mode = options.AutoPlayContrary ? Game.AutoPlayMode.Contrary
+                : options.AutoPlayIdle ? Game.AutoPlayMode.Idle : Game.AutoPlayMode.Right;
+            Game.AutoPlay.TakeRewards = Game.AutoPlay.Mode == Game.AutoPlayMode.Right;
         }
         // The bot plays the game scene: a self-playing run opens straight on it.
         // A self-playing run starts at the splash like any other: the bot accepts the privacy policy there, which

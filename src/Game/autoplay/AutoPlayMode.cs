@@ -11,4 +11,7 @@ public enum AutoPlayMode
 
     /// <summary>Takes no pickups and the wrong gate of every pair: a level that can be lost is lost.</summary>
     Contrary = 2,
+
+    /// <summary>Touches once to start and never steers; declines every offer. An untouched doll must lose.</summary>
+    Idle = 3,
 }

@@ -72,8 +72,8 @@ public sealed class AutoPlayer : Component
             _tapping = null;
             return;
         }
-        // The contrary bot refuses every rewarded ad it is offered: it closes the ad before the reward.
-        if (Mode == AutoPlayMode.Contrary && AdScreens() is { ShowingRewarded: true, CloseButton: { } close })
+        // The contrary and idle bots refuse every rewarded ad they are offered: they close the ad before the reward.
+        if (Mode is AutoPlayMode.Contrary or AutoPlayMode.Idle && AdScreens() is { ShowingRewarded: true, CloseButton: { } close })
         {
             Track(close.GameObject);
             TapWhenRead(close.Transform);
@@ -220,6 +220,12 @@ public sealed class AutoPlayer : Component
             }
             _started = true;
             PutFingerDown();
+            return;
+        }
+        if (Mode == AutoPlayMode.Idle)
+        {
+            // One touch starts the run; the finger comes up and never steers.
+            LiftFinger();
             return;
         }
         if (_finished)
