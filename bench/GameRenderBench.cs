@@ -79,7 +79,7 @@ public static unsafe class GameRenderBench
         }
         var triangles = renderer.LastTriangles;
         var calls = renderer.LastDrawCalls;
-        var level = Game.Content.LevelCatalogue.Shipped.Levels[catalogueIndex].File;
+        var level = LevelCatalogue.Shipped.Levels[catalogueIndex].File;
         world.Dispose();
         StaticState.ResetAll();
 

@@ -42,14 +42,14 @@ public static unsafe class RenderBench
                 i++;
             }
             else if (args[i] == "--game" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var l)
-                && l >= 0 && l < Game.Content.LevelCatalogue.Shipped.Levels.Count)
+                && l >= 0 && l < LevelCatalogue.Shipped.Levels.Count)
             {
                 level = l;
                 i++;
             }
             else
             {
-                Console.Error.WriteLine($"usage: render [--frames N] [--game LEVEL] (LEVEL: a catalogue index, 0 to {Game.Content.LevelCatalogue.Shipped.Levels.Count - 1})");
+                Console.Error.WriteLine($"usage: render [--frames N] [--game LEVEL] (LEVEL: a catalogue index, 0 to {LevelCatalogue.Shipped.Levels.Count - 1})");
                 return 2;
             }
         }

@@ -106,20 +106,20 @@ public static class HostCommandLine
             HelpName = "name",
         };
 
-        var ads = new Option<Game.TestAdMode>("--ads")
+        var ads = new Option<TestAdMode>("--ads")
         {
             Description = "How the test ad networks behave: fill, nofill, slow, or failing (the first network fails, the second fills)",
             HelpName = "mode",
             CustomParser = ParseAdMode,
-            DefaultValueFactory = _ => Game.TestAdMode.Fill,
+            DefaultValueFactory = _ => TestAdMode.Fill,
         };
         var remoteConfig = new Option<Uri?>("--remote-config")
         {
-            Description = "Fetch the remote ad settings from this http(s) address [default: $" + Game.RemoteConfigService.AddressVariable + ", else none]",
+            Description = "Fetch the remote ad settings from this http(s) address [default: $" + RemoteConfigService.AddressVariable + ", else none]",
             HelpName = "url",
             CustomParser = ParseRemoteConfig,
         };
-        var showcase = new Option<Game.AdShowcaseKind>("--ad-showcase")
+        var showcase = new Option<AdShowcaseKind>("--ad-showcase")
         {
             Description = "Ask for one test ad once the networks are ready: mrec, interstitial, rewarded, or rewarded-early (closed after 2 s)",
             HelpName = "kind",
@@ -446,26 +446,26 @@ public static class HostCommandLine
         return full;
     }
 
-    private static Game.TestAdMode ParseAdMode(ArgumentResult r)
+    private static TestAdMode ParseAdMode(ArgumentResult r)
     {
         if (!TrySingleToken(r, out var text))
         {
-            return Game.TestAdMode.Fill;
+            return TestAdMode.Fill;
         }
-        if (!Game.TestAdBehaviour.TryParseMode(text, out var mode))
+        if (!TestAdBehaviour.TryParseMode(text, out var mode))
         {
             r.AddError($"--ads must be fill, nofill, slow or failing, not '{text}'.");
         }
         return mode;
     }
 
-    private static Game.AdShowcaseKind ParseShowcase(ArgumentResult r)
+    private static AdShowcaseKind ParseShowcase(ArgumentResult r)
     {
         if (!TrySingleToken(r, out var text))
         {
-            return Game.AdShowcaseKind.None;
+            return AdShowcaseKind.None;
         }
-        if (!Game.AdShowcase.TryParse(text, out var kind))
+        if (!AdShowcase.TryParse(text, out var kind))
         {
             r.AddError($"--ad-showcase must be mrec, interstitial, rewarded or rewarded-early, not '{text}'.");
         }
@@ -478,7 +478,7 @@ public static class HostCommandLine
         {
             return null;
         }
-        if (!Game.RemoteConfigService.TryParseAddress(text, out var address, out var error) || address is null)
+        if (!RemoteConfigService.TryParseAddress(text, out var address, out var error) || address is null)
         {
             r.AddError($"--remote-config: {error ?? "an address is needed"}");
             return null;

@@ -44,13 +44,13 @@ public sealed record HostOptions
     public bool ShowFrameRate { get; init; }
 
     /// <summary>How the simulated ad networks behave (<c>--ads</c>).</summary>
-    public Game.TestAdMode AdMode { get; init; } = Game.TestAdMode.Fill;
+    public TestAdMode AdMode { get; init; } = TestAdMode.Fill;
 
     /// <summary>The remote-configuration address (<c>--remote-config</c>); null to fall back on the environment, then none.</summary>
     public Uri? RemoteConfig { get; init; }
 
     /// <summary>A test ad asked for once the networks are ready (<c>--ad-showcase</c>).</summary>
-    public Game.AdShowcaseKind AdShowcase { get; init; }
+    public AdShowcaseKind AdShowcase { get; init; }
 
     /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
     public string? ConsentRegion { get; init; }

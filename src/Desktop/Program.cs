@@ -69,9 +69,9 @@ public static class Program
         });
         if (options.AutoPlay)
         {
-            Game.AutoPlay.Mode = options.AutoPlayContrary ? Game.AutoPlayMode.Contrary
-                : options.AutoPlayIdle ? Game.AutoPlayMode.Idle : Game.AutoPlayMode.Right;
-            Game.AutoPlay.TakeRewards = Game.AutoPlay.Mode == Game.AutoPlayMode.Right;
+            AutoPlay.Mode = options.AutoPlayContrary ? AutoPlayMode.Contrary
+                : options.AutoPlayIdle ? AutoPlayMode.Idle : AutoPlayMode.Right;
+            AutoPlay.TakeRewards = AutoPlay.Mode == AutoPlayMode.Right;
         }
         // The bot plays the game scene: a self-playing run opens straight on it.
         // A self-playing run starts at the splash like any other: the bot accepts the privacy policy there, which
@@ -179,12 +179,12 @@ public static class Program
     /// </summary>
     private static bool TryPlayLevelFile(string path, bool watch, ref GameServices services)
     {
-        Game.Content.LevelFileSource source;
+        LevelFileSource source;
         try
         {
-            source = Game.Content.LevelFileSource.Open(path);
+            source = LevelFileSource.Open(path);
         }
-        catch (Game.Content.LevelFileException e)
+        catch (LevelFileException e)
         {
             Log.Error($"{path}: the level cannot be played: {e.Message}");
             return false;

@@ -51,9 +51,9 @@ public sealed class CommandLineTests : IDisposable
         var options = Parse("--ads", "Failing", "--remote-config", "https://config.example/ads.json", "--consent-region", "de", "--ad-showcase", "mrec").Options!;
         var plain = Parse().Options!;
 
-        Assert.Equal((Game.TestAdMode.Failing, "https://config.example/ads.json", "DE", Game.AdShowcaseKind.Mrec),
+        Assert.Equal((TestAdMode.Failing, "https://config.example/ads.json", "DE", AdShowcaseKind.Mrec),
             (options.AdMode, options.RemoteConfig?.ToString(), options.ConsentRegion, options.AdShowcase));
-        Assert.Equal((Game.TestAdMode.Fill, null, null, Game.AdShowcaseKind.None),
+        Assert.Equal((TestAdMode.Fill, null, null, AdShowcaseKind.None),
             (plain.AdMode, plain.RemoteConfig, plain.ConsentRegion, plain.AdShowcase));
     }
 

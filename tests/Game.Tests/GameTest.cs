@@ -84,7 +84,7 @@ public abstract class GameTest : IDisposable
     public static TheoryData<int> CatalogueLevels()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < Content.LevelCatalogue.Shipped.Levels.Count; i++)
+        for (var i = 0; i < LevelCatalogue.Shipped.Levels.Count; i++)
         {
             data.Add(i);
         }

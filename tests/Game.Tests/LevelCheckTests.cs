@@ -1,5 +1,5 @@
 using DollRunner.Game.Content;
-using static DollRunner.Game.LevelCheck;
+using static DollRunner.Game.Autoplay.LevelCheck;
 
 namespace DollRunner.Game.Tests;
 

@@ -94,7 +94,7 @@ public sealed class MovementTests : GameTest
             Release(at);
         }
         var m = Movement;
-        var band = Game.Levels!.CurrentLevel!.TrackWidth / 2f - Content.LevelBuilder.EdgeMargin;
+        var band = Game.Levels!.CurrentLevel!.TrackWidth / 2f - LevelBuilder.EdgeMargin;
 
         Assert.Equal(band, m.maxWidth);
         Assert.Equal(m.maxWidth, m.Transform.LocalPosition.X);

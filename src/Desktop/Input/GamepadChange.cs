@@ -1,4 +1,4 @@
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>A gamepad arriving or leaving between two frames.</summary>
 public enum GamepadChange

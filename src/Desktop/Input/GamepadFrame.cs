@@ -1,4 +1,4 @@
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>What the gamepad asked for in one frame.</summary>
 /// <param name="Steer">-1 (full left) to 1 (full right); 0 holds course.</param>

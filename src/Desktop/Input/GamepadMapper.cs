@@ -1,4 +1,4 @@
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>
 /// Turns the gamepad into the game's input: the left stick and the d-pad steer as the steering keys do (full tilt

@@ -1,4 +1,4 @@
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>The first gamepad as read at the start of a frame; a pad that is not plugged in reads as <see cref="None"/>.</summary>
 /// <param name="Connected">A pad is plugged in.</param>

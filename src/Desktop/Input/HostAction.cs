@@ -1,4 +1,4 @@
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>What a key can be bound to, in the order the controls file lists them.</summary>
 public enum HostAction

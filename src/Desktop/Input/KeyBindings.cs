@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
 using Raylib_cs;
 
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>
 /// Which keys do what. Every action has one or more keys and no key does two things. Made from the defaults or read

@@ -1,7 +1,7 @@
 using System.Text;
 using Raylib_cs;
 
-namespace DollRunner.Desktop;
+namespace DollRunner.Desktop.Input;
 
 /// <summary>
 /// The controls file, controls.txt in the data folder: one line per action, <c>action = key, key</c>, with key names

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>
 /// The self-playing mode's switches, set by the host's command line or a test before the game scene loads.

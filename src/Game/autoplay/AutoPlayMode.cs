@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>How the self-playing bot plays.</summary>
 public enum AutoPlayMode

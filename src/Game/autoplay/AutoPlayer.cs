@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>
 /// The self-playing bot. It plays the game scene as a person would, through the pointer alone: it taps Play,

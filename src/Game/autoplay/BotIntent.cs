@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>What the bot means to do with one object on the track.</summary>
 public enum BotIntent

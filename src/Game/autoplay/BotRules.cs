@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>
 /// What the bot makes of each kind of track object, given the level's reference: take the reference outfit's

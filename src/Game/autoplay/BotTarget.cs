@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>One object of the track as the bot plans it: the object (read where it stands each frame), how wide it is and what to do with it.</summary>
 public sealed class BotTarget

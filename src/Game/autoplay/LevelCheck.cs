@@ -2,7 +2,7 @@ using System.Globalization;
 using DollRunner.Game.Content;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Autoplay;
 
 /// <summary>
 /// Plays every catalogue level with the three bots through the real game scene at a fixed step and holds each

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content;
 
 /// <summary>
 /// Every sound of the game, synthesized at start from short recipes of tones (no recorded assets). The clips are

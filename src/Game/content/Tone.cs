@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content;
 
 /// <summary>
 /// One voice of a sound recipe: a wave gliding from <paramref name="FromHz"/> to <paramref name="ToHz"/>, starting at

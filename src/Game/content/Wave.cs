@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content;
 
 /// <summary>The waveforms the sound recipes are written in.</summary>
 internal enum Wave

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>
 /// A doll's body: shapes six body groups by tweening its bones' local scale within each bone's limits, colours

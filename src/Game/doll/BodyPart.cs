@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>The six body groups the body gates shape.</summary>
 public enum BodyPart

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>One shaped bone: the bone, the clamp of its shaped scale and whether its group is at normal size.</summary>
 public sealed class BodyPartInfo

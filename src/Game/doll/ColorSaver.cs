@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>Stores one colour as text in the preference store and reads it back; a stand-alone utility.</summary>
 public static class ColorSaver

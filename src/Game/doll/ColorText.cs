@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>The stored text of a colour: eight upper-case hex digits RRGGBBAA, as save slots and saved colours use.</summary>
 internal static class ColorText

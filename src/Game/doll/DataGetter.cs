@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>Authoring tool on a doll or item root: captures and prepares the bone bindings of every skinned piece below it.</summary>
 public sealed class DataGetter : Component

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>One outfit item: its category, cut, 1-based index within the category (0 = none) and colour.</summary>
 public sealed class ItemInfo

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>The cut of a top or bottom; it decides which skin body shows under the clothes.</summary>
 public enum ItemType

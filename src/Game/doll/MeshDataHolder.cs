@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>
 /// The mesh and materials of one wardrobe item, found by its asset name (the name of the item's model object)

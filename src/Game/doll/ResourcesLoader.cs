@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>Warms up resources: when the scene first updates it, starts loading each path so later loads are instant.</summary>
 public sealed class ResourcesLoader : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>
 /// An outfit save slot: the items (category, index, colour, entry k of each array describing one item) and the

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>
 /// A stored copy of a skinned mesh's bone binding, captured while authoring, so a worn item whose mesh is

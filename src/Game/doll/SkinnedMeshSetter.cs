@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>Binds the skinned renderer on its object to the bones its <see cref="SkinnedMeshGetter"/> stored.</summary>
 public sealed class SkinnedMeshSetter : Component

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>Authoring tool: bakes the posed skinned mesh on its object into a plain mesh (a statue of the doll or item).</summary>
 public sealed class Snapshoter : Component

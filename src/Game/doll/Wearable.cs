@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>
 /// One item model of a doll's wardrobe: what it is, its model on the doll, the categories it takes off when put

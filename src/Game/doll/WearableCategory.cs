@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>The wardrobe's item categories; <see cref="Pent"/> is the bottom (trousers or skirt).</summary>
 public enum WearableCategory

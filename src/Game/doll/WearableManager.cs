@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Doll;
 
 /// <summary>The wardrobe facade the rest of the game holds; every call goes unchanged to <see cref="ImprovedManager"/>.</summary>
 public sealed class WearableManager : Component

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>A doll shown with the doll box, in the outfit of one save slot.</summary>
 public sealed class CharacterInfo

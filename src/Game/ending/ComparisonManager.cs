@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// The judging UI: scores the player's doll (and in a race the AI's) against the level's reference one step per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// The box the winner is packed into: it grows to the doll's body, closes its doors, turns half a circle with its

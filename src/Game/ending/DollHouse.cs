@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// The doll house behind the box: the finished dolls kept in their own save assets (as many as the level's ending

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// The end of a level: gathers the runners at their judge points as they cross the finish line (the player only

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// Keeps the stage's display dolls (the box's and the house's characters) hidden while the level is run and

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// The HUD card that frames the reference doll's picture. The doll itself stands under the reference holder; the

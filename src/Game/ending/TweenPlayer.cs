@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>
 /// Plays its authored steps once it is enabled, all starting together; scene content decides what they animate.

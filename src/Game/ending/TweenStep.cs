@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Ending;
 
 /// <summary>What a <see cref="TweenStep"/> animates on its target.</summary>
 public enum TweenStepKind

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>Handlers of the game scene's buttons, bound to them in the scene; no code calls them.</summary>
 public sealed class ButtonsManager : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// The game's saved progression, balance and settings switches. Every getter reads the preference store and

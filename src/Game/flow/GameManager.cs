@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// The game scene's hub and the owner of a level's life: set-up when the scene first updates it, start when a

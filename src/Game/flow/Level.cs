@@ -1,7 +1,7 @@
 using DollRunner.Game.Content;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// One authored level: the root of its track hierarchy, holding what the level prescribes (doll, environment,

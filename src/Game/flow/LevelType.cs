@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>Which environment surrounds a level's track; <see cref="Surfing"/> also puts the runners on surfboards.</summary>
 public enum LevelType

@@ -1,7 +1,7 @@
 using DollRunner.Game.Content;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// Plays each good save of a level file at once: looks at the file a few times a second of real time (so a paused

@@ -3,7 +3,7 @@ using System.Numerics;
 using DollRunner.Game.Content;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// Chooses which catalogue level this scene load plays (the authored levels in order, then endless random runs

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Flow;
 
 /// <summary>Which screen the UI manager shows.</summary>
 public enum Panel

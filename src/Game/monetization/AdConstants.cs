@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Facts and switches of the monetization layer over the device and the preference store.</summary>
 public static class AdConstants

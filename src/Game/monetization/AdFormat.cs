@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>The ad formats; their names are the keys of the placement report.</summary>
 public enum AdFormat

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The short "loading" overlay shown before a full-screen ad: the panel fades in over 0.25 s while the bar fills

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Names the ad networks in placement reports (which do not use it).</summary>
 public enum AdNetwork

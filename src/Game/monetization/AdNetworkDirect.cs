@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The direct network: interstitial, rewarded, banner and medium-rectangle ads; the fallback, and the only

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The mediation network: interstitial, rewarded, banner and app-open ads, tried first. Interstitial and rewarded

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Which test ad the showcase asks for (the host's <c>--ad-showcase</c>).</summary>
 public enum AdShowcaseKind

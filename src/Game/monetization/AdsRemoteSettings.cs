@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The ad timings and switches that can change without an app update; the built-in values are the defaults.

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Activates the app analytics service when the app loads, before the first scene's objects start.</summary>
 public static class AnalyticsActivator

@@ -1,7 +1,7 @@
 using System.Text;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The game's custom analytics events and the placement name of the latest ad request. Events go to the

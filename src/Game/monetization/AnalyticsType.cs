@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Kinds of custom analytics event; the value's name is the event name.</summary>
 public enum AnalyticsType

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>The app's place as the platform reports it.</summary>
 public enum AppState

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Where a banner or medium rectangle sits on the screen.</summary>
 public enum BannerAnchor

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Width of the banner ad.</summary>
 public enum BannerWidth

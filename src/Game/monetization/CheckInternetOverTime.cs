@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Looks at the connection once a second of real time and reports each change.</summary>
 public sealed class CheckInternetOverTime : Component

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Starts the cloud analytics service and passes it the consent state.</summary>
 public static class CloudAnalyticsManager

@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// Gathers ad-privacy consent through the consent SDK, with a time-out, and keeps three consent facts in the

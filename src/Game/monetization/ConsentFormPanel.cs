@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>The consent form as the player sees it: what the ads use, and two answers of equal weight.</summary>
 public sealed class ConsentFormPanel : Component, IConsentFormPresenter

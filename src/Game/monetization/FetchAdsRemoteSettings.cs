@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// Fetches the remote ad settings once per app run (key "AdsSettings"); each step continues on the main thread.

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Where custom analytics events go: the app analytics service, or on the desktop a local file.</summary>
 public interface IAnalyticsSink

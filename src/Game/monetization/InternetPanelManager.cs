@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// Covers the game with the no-internet popup ("Prefabs/InternetPanel") while the device is offline: tested at

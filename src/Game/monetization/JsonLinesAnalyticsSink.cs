@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The desktop's analytics service: one JSON object per line (time, event name, parameter text) appended to

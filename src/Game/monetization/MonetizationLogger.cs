@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// The monetization layer's log, forwarded to the engine's log (the phone's bridge writes to the system log).

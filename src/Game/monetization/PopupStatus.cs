@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>When the no-internet popup tests the connection.</summary>
 public enum PopupStatus

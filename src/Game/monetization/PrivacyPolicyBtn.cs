@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Opens the privacy policy from a scene button.</summary>
 public sealed class PrivacyPolicyBtn : Component

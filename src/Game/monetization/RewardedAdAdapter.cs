@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Lets a scene button ask for a rewarded ad; <see cref="OnRewardComplete"/> runs when the reward is earned.</summary>
 public sealed class RewardedAdAdapter : Component

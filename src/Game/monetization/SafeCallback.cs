@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>Runs a callback so that an error in it cannot escape: it is logged, or reported to analytics.</summary>
 public static class SafeCallback

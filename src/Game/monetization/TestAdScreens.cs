@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// Draws the simulated networks' ads, each clearly labelled as a test ad: the banner strip and the medium

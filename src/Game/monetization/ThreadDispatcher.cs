@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization;
 
 /// <summary>
 /// Hands the SDKs' callbacks from their threads to the main thread: any thread may <see cref="Enqueue"/>; the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// A label that shows the cash balance wherever the HUD's counter is hidden (the level-complete screen): it

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// The reward screen of a won level: the level's cash and a needle swinging over ×2 ×3 ×5 ×3 ×2. A rewarded ad

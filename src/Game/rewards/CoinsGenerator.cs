@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// Launches flying coins from its own place on the canvas: after <see cref="InitDelay"/>, one coin every

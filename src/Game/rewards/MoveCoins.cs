@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// One flying coin: it pops in, waits, flies along <see cref="behavior"/> to its target (following it if it

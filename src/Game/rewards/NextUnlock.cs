@@ -1,7 +1,7 @@
 using System.Collections;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// The next-unlock bar of the level-complete panel: a picture of the next dress that fills from one fraction to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>One completed level's row of the progress table: the dress the bar shows and its fill before (x) and after (y), 0 to 1.</summary>
 public sealed class NextUnlockAdapter

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>
 /// The buttons of the unlock popup: claim watches a rewarded ad and closes the popup once it is earned; no

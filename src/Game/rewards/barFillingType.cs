@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>The pictures of one unlockable dress: the filled picture and its empty background.</summary>
 public sealed class barFillingType

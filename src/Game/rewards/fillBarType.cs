@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Rewards;
 
 /// <summary>The dresses the next-unlock bar fills towards.</summary>
 public enum fillBarType

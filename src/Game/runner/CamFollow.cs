@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>
 /// The follow anchor: moved after the player runner each frame, with the sideways motion damped so the view

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>Turns its object slowly about the vertical axis: a turntable view.</summary>
 public sealed class CameraRotator : Component

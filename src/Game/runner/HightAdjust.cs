@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>
 /// Pulls a camera rig back on tall, narrow screens so the track fits, and steps it further back on request.

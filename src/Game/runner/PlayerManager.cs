@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>
 /// A runner, the player's or the AI's: picks the live doll for the level, starts on the first touch, stops at

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>
 /// Moves a runner forward on its own and sideways by the drag of the touch area, turns its body towards the

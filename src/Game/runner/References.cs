@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Runner;
 
 /// <summary>
 /// The parts of one of a runner's three dolls: its animator and effects. The runner copies them from the live

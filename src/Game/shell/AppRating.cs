@@ -1,7 +1,7 @@
 using System.Collections;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// The store review, for players who gave the star popup more than three stars: the review info is fetched

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// The store's in-app review: a review-flow request obtains a ticket, a launch with it may show the review

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>One performance profile: the quality level, camera reach, decoration rotation, frame rates and render-resolution factors.</summary>
 public readonly record struct PerformanceData

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>How a review-service request ended.</summary>
 public enum ReviewErrorCode

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>A ticket for one review launch, handed out by a review-flow request; good for one launch only.</summary>
 public sealed class ReviewInfo

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// A review-service request that ends on a later frame: a routine waits until <see cref="IsDone"/>, then reads

@@ -1,7 +1,7 @@
 using System.Collections;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// Fades every newly active scene in from black, for the whole app run. The scene it first starts in gets no

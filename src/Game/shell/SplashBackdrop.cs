@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// The splash's living background: bubbles, hearts and sparkles drift up the screen, sway and twinkle, and come

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>What the splash runs once the privacy policy is accepted (at once on a run where it already was).</summary>
 public abstract class SplashCallback : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// The splash's answer to acceptance: app-open ads may show as soon as one loads, the title appears and the

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// The splash scene's gate: on the first run the privacy-policy panel waits for the player's acceptance; once

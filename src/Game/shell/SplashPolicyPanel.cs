@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>The privacy-policy panel's two buttons; the splash binds them when it shows the panel.</summary>
 public sealed class SplashPolicyPanel : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>
 /// Checks a small stored int (a switch, a star count) before it is used. A value out of its range, or text under

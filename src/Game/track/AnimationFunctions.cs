@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// Hears the runner doll's animation events: the kick's hit shows its effect and is heard; the hair events of

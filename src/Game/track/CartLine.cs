@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// The cart the player doll pulls in item levels, on a rope from its hand: three groups of item models, hidden

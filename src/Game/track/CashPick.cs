@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// Cash on the track: the player's runner takes it (the AI collects nothing). The cash is stored at once and

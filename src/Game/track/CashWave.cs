@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>The side-to-side wave shared by the swinging rows: a staggered first swing to the left limit, then back and forth for ever.</summary>
 internal static class CashWave

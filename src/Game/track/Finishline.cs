@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>The finish line's trigger: a runner that crosses it stops and is handed to the ending.</summary>
 public sealed class Finishline : RunnerContact

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A fire extinguisher on the track: touching it offers a rewarded ad, and the reward puts the doll's head fire

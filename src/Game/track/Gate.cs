@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A pass-through gate, one of a pair side by side of which a runner can take only one. A body gate makes one

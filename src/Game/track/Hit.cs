@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A knock-away obstacle: the player's runner sends it flying forward on a physics body, and it is gone 2 s later.

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A stumbling block: a runner that touches it stumbles and turns smelly, every time. Only the player's runner

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>What a hurdle does to a runner that touches it.</summary>
 public enum HurdleType

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>The two icons of one body group on a gate: the group slimmed and the group bulked up.</summary>
 public sealed class IconsForGate

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>Removes the listed objects when the scene first updates it, if told to: a level hides what it does not use.</summary>
 public sealed class ItemsRemover : Component

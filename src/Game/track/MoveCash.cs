@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A row of cash that swings from side to side as a wave: entry i sets off 0.7 × i s after the start, reaches

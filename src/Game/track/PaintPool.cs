@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A pool of flowing paint across a lane: a runner that enters dips through it and comes up with its dress,

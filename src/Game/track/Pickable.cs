@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// An item on the track: a clothing item for the wardrobe or a numbered cart item, taken once by whichever runner

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A ramp fix station: its display doll shows the level's reference look (dressed 2 s after the scene starts),

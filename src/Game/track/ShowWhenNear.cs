@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// Shows a costly part of a prop (a station's display doll, a shower's spray, the stink over a hurdle) only while

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A spray can over a lane, spraying its colour: every runner that passes under it has its hair coloured, or

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// The shower: a runner that passes under it is washed clean of its smell. The player also hears it, stops

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Track;
 
 /// <summary>
 /// A row of items that swings as a wave, always: entry i sets off 0.25 × i s after the start, reaches

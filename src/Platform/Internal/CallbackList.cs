@@ -1,4 +1,4 @@
-namespace DollRunner.Platform;
+namespace DollRunner.Platform.Internal;
 
 /// <summary>
 /// Live components that use one callback, kept in explicit order then creation order. Iterated over a reused

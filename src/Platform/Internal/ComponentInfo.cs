@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace DollRunner.Platform;
+namespace DollRunner.Platform.Internal;
 
 [Flags]
 internal enum Callbacks

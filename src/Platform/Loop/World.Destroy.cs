@@ -1,3 +1,5 @@
+using DollRunner.Platform.Internal;
+
 namespace DollRunner.Platform;
 
 // Destroying objects and components: requests wait for the end of the frame; OnDestroy runs once, children with their parent.

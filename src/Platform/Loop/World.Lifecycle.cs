@@ -1,3 +1,5 @@
+using DollRunner.Platform.Internal;
+
 namespace DollRunner.Platform;
 
 // Building and waking objects, enabling and disabling components, and calling their callbacks under the loop's exception policy.

@@ -1,3 +1,4 @@
+using DollRunner.Platform.Internal;
 using System.Numerics;
 using System.Runtime.InteropServices;
 

@@ -1,3 +1,4 @@
+using DollRunner.Platform.Internal;
 using System.Collections;
 
 namespace DollRunner.Platform;

@@ -1,3 +1,5 @@
+using DollRunner.Platform.Internal;
+
 namespace DollRunner.Platform;
 
 // Sequences: placing items on a timeline, and moving nested tweens as the playhead runs forwards or back.

@@ -1,3 +1,5 @@
+using DollRunner.Platform.Internal;
+
 namespace DollRunner.Platform;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// How one bone moves in a pose, away from its rest placement: either a wave (a held offset plus a swing that

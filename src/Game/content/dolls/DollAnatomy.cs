@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>Turns a doll's measures into its skeleton and its skin, the same rules for every doll.</summary>
 public static class DollAnatomy

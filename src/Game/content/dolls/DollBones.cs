@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// Bone names of every doll. The nine shaped bones carry the names body shaping and the clothes bind to; the

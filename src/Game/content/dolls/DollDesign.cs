@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>Everything that makes one doll itself: its measures, skin tone, face and shaping limits.</summary>
 public sealed record DollDesign(

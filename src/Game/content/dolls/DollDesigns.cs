@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// The three dolls. The girl is slim with a small waist, wide hips and lashes; the boy is taller with broad

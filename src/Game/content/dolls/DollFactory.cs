@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// Builds the girl, boy and baby dolls from their designs: a skeleton, skin pieces bound to the bones (so

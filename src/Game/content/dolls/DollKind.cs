@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>Which doll to build. The numbers are those of the game's player type (girl 0, boy 1, baby 2).</summary>
 public enum DollKind

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// What a built doll is made of, for wiring its components: the root (where the animator is and the body and

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static DollRunner.Game.Content.DollBones;
+using static DollRunner.Game.Content.Dolls.DollBones;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// Every pose of the dolls as tables of bone motions (degrees from rest; position offsets in the girl's units).

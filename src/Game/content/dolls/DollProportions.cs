@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// The measures a doll is built from, in world units at scale 1. Lengths run along the bone, widths across;

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>The painted face of a doll: colours and which extras it has.</summary>
 public sealed record FaceStyle(

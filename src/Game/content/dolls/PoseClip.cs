@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// A procedural pose built from a table of bone motions, with optional layers switched by animator bools.

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>What part of the body a piece of skin covers; the body variants under clothes show a subset.</summary>
 public enum SkinRegion

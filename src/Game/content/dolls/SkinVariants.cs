@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Dolls;
 
 /// <summary>
 /// The skin body meshes. Clothes hide what they cover, so each cut of outfit shows only the skin that peeks

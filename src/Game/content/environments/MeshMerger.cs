@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>
 /// Bakes many coloured primitives into one plain mesh with vertex colours, so a whole street or a doll's face

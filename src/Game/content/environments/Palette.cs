@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>The scenery's colours: soft pastels for the town, sugary brights for the candy park, sea and sand for surfing.</summary>
 public static class Palette

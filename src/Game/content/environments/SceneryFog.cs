@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>
 /// The haze of an environment: while it is shown, the world fades into the horizon's colour from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>
 /// Merges an environment's scenery into pieces a renderer can skip: stretches of <see cref="ChunkLength"/>

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>The primitive a piece of authored geometry is cut from.</summary>
 public enum Shape

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>How finely a <see cref="MeshMerger"/> cuts its round primitives (spheres, cylinders, cones).</summary>
 public enum ShapeDetail

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>The board a runner rides in surfing levels: coral with a cream stripe and a fin, one draw.</summary>
 public static class Surfboard

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Environments;
 
 /// <summary>Slides a renderer's main texture every frame (flowing water). Works on the renderer's own material copy.</summary>
 public sealed class TextureScroll : Component

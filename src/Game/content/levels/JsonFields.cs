@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// Reads one JSON object of a content file, field by field, with the field's full path kept for messages. Every

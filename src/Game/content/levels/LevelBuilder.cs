@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// Turns checked level data into a level template: the road (or, at sea, a lane of buoys), the start line, the

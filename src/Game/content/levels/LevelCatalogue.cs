@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// The authored levels in play order and the run table of random runs, read from the levels folder:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>One level as its file describes it, already checked by <see cref="LevelCatalogue"/>.</summary>
 public sealed record LevelData

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>A level or run-table file that breaks its rules: names the file, the field and the reason.</summary>
 public sealed class LevelFileException : Exception

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// A level file played on its own, from anywhere on disk, with the same checks as a catalogue level. It keeps

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>What the track objects of a level may rely on while they are read: its doll, its kind of level and the box its road spans.</summary>
 public sealed record LevelShape(string File, PlayerType Doll, bool HasAI, bool HasItems, float TrackLength, float TrackWidth)

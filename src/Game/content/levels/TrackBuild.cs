@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>What a track object's builder works with: the level being built, its root, its checked data and the shared content.</summary>
 public sealed class TrackBuild

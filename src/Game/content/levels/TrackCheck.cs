@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>The whole level, as a track object's <see cref="TrackObjectData.Check"/> sees it once every object is read.</summary>
 public sealed class TrackCheck

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// Generated content the track objects share: the wardrobe's item models and the meshes and materials each kind

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// The registry of track-object kinds, by the name level files give them. Filled once from every

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// The "values" of one track object in its level file, read by the object's kind. Every read checks presence,

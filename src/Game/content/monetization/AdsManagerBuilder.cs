@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>
 /// The persistent ads manager with everything it drives on its object: the two network adapters, consent, the

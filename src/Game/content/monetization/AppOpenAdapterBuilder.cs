@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>The app-open adapter of a scene: an empty object that ends the first app-open auto-show at the player's first touch.</summary>
 internal static class AppOpenAdapterBuilder

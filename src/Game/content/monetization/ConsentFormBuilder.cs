@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>The consent form on a canvas of its own, above the test ads: what is asked, and two answers of equal weight.</summary>
 internal static class ConsentFormBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>The no-internet popup template, registered at "Prefabs/InternetPanel": it covers the game, stops it, and offers a retry.</summary>
 internal static class InternetPanelBuilder

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>
 /// The privacy-options button under the settings card: shown only where the consent SDK asks for such an entry

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>The test ads' own canvas, above the game's: a banner strip, a medium rectangle and the full-screen ad card.</summary>
 internal static class TestAdScreensBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Rewards;
 
 /// <summary>
 /// Pictures of a wardrobe item drawn from its own model: the item's pieces placed at their rest bones, seen

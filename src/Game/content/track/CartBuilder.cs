@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>
 /// The item cart a player doll pulls in item levels: a little wagon with four wheels behind the doll's right

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>
 /// The small things an item level's cart collects, by item index (1-based): toys (1 to 4), treats (5 to 8) and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>
 /// The gates' pictures, drawn by the game: per body group a slim and a bulky figure (the group in gold, thinned

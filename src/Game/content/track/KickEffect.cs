@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>The kick's hit on a runner doll: a burst of stars in front of the kicking foot, heard with the kick sound.</summary>
 internal static class KickEffect

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>
 /// Shared pieces of the track's props: merged meshes kept by key in the run's <see cref="TrackContent"/>, drawn

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Track;
 
 /// <summary>
 /// Paints simple shapes (discs, strokes with round ends, rounded boxes, triangles) into a texture, with soft

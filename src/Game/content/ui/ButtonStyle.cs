@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.UI;
 
 /// <summary>A chunky button's two colours: its face and the darker lip under it.</summary>
 internal readonly record struct ButtonStyle(Color Face, Color Lip)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.UI;
 
 /// <summary>
 /// Pictures the shell's screens are drawn with, generated once per run as white masks (tinted by each image's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.UI;
 
 /// <summary>The anchor points the game's layouts use, as fractions of the parent rectangle.</summary>
 internal static class UiAnchor

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.UI;
 
 /// <summary>
 /// Where a UI rectangle sits on its parent, in canvas pixels of the 1080 × 1920 reference: the anchor point

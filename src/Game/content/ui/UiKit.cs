@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Content.UI;
 
 /// <summary>
 /// The scene builders' UI vocabulary: boxes, labels, buttons and badges described by small records

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// One bottom: its cut (<see cref="ItemType.Pent"/>: trousers or shorts; <see cref="ItemType.Skirt"/>: a skirt over

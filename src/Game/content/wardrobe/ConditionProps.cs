@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// The objects of the doll's head conditions, sized to the doll and hidden until the body shows them: flames on

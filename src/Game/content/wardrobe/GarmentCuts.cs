@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// Turns a table row into the primitives of an item, measured from the doll's proportions so one row fits every

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>The shapes of hair the wardrobe cuts.</summary>
 public enum HairStyle

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// An item as it stands on the track, for wiring its pickable: the item it puts on, the model's mesh filter and

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// One top: its cut (<see cref="ItemType.Hoodie"/>: long sleeves and covered shoulders; <see cref="ItemType.Shirt"/>:

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>The shapes of shoe the wardrobe makes.</summary>
 public enum ShoeStyle

@@ -1,4 +1,4 @@
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>The detail that sets an item apart from the others of its cut, drawn in its accent or a darker shade.</summary>
 public enum Trim

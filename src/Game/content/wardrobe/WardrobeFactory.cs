@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// Makes the wardrobe from <see cref="WardrobeTables"/>: every item's mesh (pieces bound by bone name to the

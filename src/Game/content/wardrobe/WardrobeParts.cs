@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// A dressed doll's wardrobe, for wiring its wardrobe and body components: every item model per category (entry

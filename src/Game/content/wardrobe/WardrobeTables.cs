@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Wardrobe;
 
 /// <summary>
 /// Every item of the wardrobe, one row each; row k is the item with <c>ItemIndex</c> k + 1 of its category. The

@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// Stands in for the device's advertising id: a random id made once and kept in a file of the data folder, so it

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// The attribution service of the desktop: it keeps the consent partner-sharing record and the ad revenue it is

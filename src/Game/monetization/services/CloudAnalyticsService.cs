@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// The cloud analytics service of the desktop: collection switch, the four consent signals, and events, which go

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>The consent SDK's four consent states.</summary>
 public enum ConsentStatus

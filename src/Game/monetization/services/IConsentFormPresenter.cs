@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>What shows the consent form in the window. Called on the main thread.</summary>
 public interface IConsentFormPresenter

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>What draws the simulated networks' ads in the window. Called on the main thread.</summary>
 public interface ITestAdPresenter

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>The settings the host passes for the monetization services.</summary>
 public sealed record MonetizationOptions

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// The services the monetization layer talks to in place of the phone's SDKs: the two ad networks, consent,

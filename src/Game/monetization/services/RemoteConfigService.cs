@@ -3,7 +3,7 @@ using System.Net.Http;
 using System.Text.Json;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>Outcome of the last remote-configuration fetch.</summary>
 public enum LastFetchStatus

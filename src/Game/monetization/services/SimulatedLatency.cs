@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// How the simulated services of the monetization layer take their time: each job waits on a worker thread and

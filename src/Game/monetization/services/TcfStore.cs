@@ -1,7 +1,7 @@
 using System.Text.Json;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// The consent SDK's own store beside the preferences, where it writes the standard IAB TCF keys

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>The timings and answers of one simulated ad network.</summary>
 public sealed record TestAdBehaviour

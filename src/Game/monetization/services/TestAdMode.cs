@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>How the simulated ad networks behave (the host's <c>--ads</c> option).</summary>
 public enum TestAdMode

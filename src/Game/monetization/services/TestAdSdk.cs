@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// A simulated ad network SDK: it initialises, loads interstitial, rewarded and app-open ads and banner and

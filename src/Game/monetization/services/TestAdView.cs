@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// A simulated banner or medium-rectangle view at an anchor. It is drawn while loaded, shown and not destroyed;

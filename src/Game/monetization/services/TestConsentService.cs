@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// The consent SDK of the desktop: it decides whether the privacy regulation applies (the player's region, or

@@ -1,4 +1,4 @@
-namespace DollRunner.Game;
+namespace DollRunner.Game.Monetization.Services;
 
 /// <summary>
 /// One loaded full-screen test ad. It can be shown once. Its events (displayed, paid, reward earned, hidden) are

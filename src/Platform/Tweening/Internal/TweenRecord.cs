@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DollRunner.Platform;
+namespace DollRunner.Platform.Internal;
 
 internal enum TweenKind : byte
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>A gold coin on the track, worth "value" cash (default 20); also the coins of the swinging rows.</summary>
 public sealed record CashData : TrackObjectData

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>The values a swinging row of coins is read from: how many, how far apart, how wide and how fast it swings, and what each coin is worth.</summary>
 public sealed record CashRowShape(int Count, float Spacing, float XLimit, float Speed, int Value)

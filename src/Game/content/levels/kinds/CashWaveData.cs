@@ -1,6 +1,6 @@
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A row of coins that always swings as a quicker wave, each coin setting off 0.25 s after the one before. Values as

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>The finish line: a chequered band under an arch, with the trigger that stops a runner. Takes no values; a level has exactly one.</summary>
 public sealed record FinishLineData : TrackObjectData

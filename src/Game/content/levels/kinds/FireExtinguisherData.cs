@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>A red fire extinguisher on a little stand, with the video badge floating over it.</summary>
 public sealed record FireExtinguisherData : TrackObjectData

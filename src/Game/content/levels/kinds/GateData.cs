@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A body or colour gate, one of a pair. Values: "type" (Enhancer or Regulator), "pair" (a name shared with the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A stumbling block: a tipped-over green bin spilling rubbish bags into a brown puddle, with a haze of stink

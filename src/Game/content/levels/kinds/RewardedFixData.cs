@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A ramp fix station: a glowing pad on the road under a star arch, and beside the road, on a round stage, a

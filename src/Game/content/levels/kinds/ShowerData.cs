@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>The shower: an arch of pipes across the road with three heads spraying water onto a patch of wet tiles.</summary>
 public sealed record ShowerData : TrackObjectData

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DollRunner.Platform;
 
-namespace DollRunner.Game.Content;
+namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A spray can hanging from an arch over a lane, spraying a mist of its colour onto the runners' hair. Values:

@@ -1,0 +1,44 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Composition;
+
+/// <summary>
+/// The platform services the host chooses and hands to the game with <see cref="GameScenes.Register"/>: the
+/// desktop opens the real store, device and analytics file and uses the simulated ad network; tests hand in
+/// their own. A service the game gains later is one more property here.
+/// </summary>
+public sealed record GameServices
+{
+    /// <summary>Where the game keeps its saved state.</summary>
+    public required IPreferenceStore Preferences { get; init; }
+
+    /// <summary>The device and app facts (memory, battery, toasts, vibration, the browser).</summary>
+    public required IDeviceInfo Device { get; init; }
+
+    /// <summary>Where analytics events go; null sends them nowhere (they are still recorded in memory).</summary>
+    public IAnalyticsSink? Analytics { get; init; }
+
+    /// <summary>
+    /// The services the monetization layer talks to (ad networks, consent, remote configuration, analytics,
+    /// attribution); null for an offline set with the default ad behaviour and no remote address.
+    /// </summary>
+    public MonetizationServices? Monetization { get; init; }
+
+    /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
+    public IReviewService? Review { get; init; }
+
+    /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
+    public int? QualityLevel { get; init; }
+
+    /// <summary>A target frame rate pinned over every performance profile; null follows the profile.</summary>
+    public int? TargetFrameRate { get; init; }
+
+    /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>A level file played on its own, again and again, in place of the catalogue; null plays the catalogue.</summary>
+    public LevelFileSource? LevelFile { get; init; }
+
+    /// <summary>With <see cref="LevelFile"/>: the game scene looks at the file and plays each good save of it at once.</summary>
+    public bool WatchLevelFile { get; init; }
+}

@@ -1,0 +1,69 @@
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Composition;
+
+/// <summary>
+/// The settings popup: a card with the music, sound and haptics switches (a green "ON" pill or a grey "OFF"
+/// one), the privacy-policy button and a close button; opened by the HUD's settings button.
+/// </summary>
+internal static class SettingsPanelBuilder
+{
+    private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 900f, 1060f);
+    private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
+    private static readonly ButtonLayout Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
+    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 150f, 640f, 140f));
+    private static readonly Color OffGrey = Color.FromBytes(178, 170, 190);
+
+    public static SettingsPanel Build(Transform canvas, UIManager ui)
+    {
+        var root = UiKit.Fill(canvas, "SettingsPanel");
+        UiKit.Image(root, UiKit.Shade, raycast: true);
+        var panel = root.GameObject.AddComponent<SettingsPanel>();
+
+        var card = UiKit.Card(root.Transform, "Panel", Card, UiKit.Violet);
+        UiKit.Label(card.Transform, Title);
+        panel.Panel = card.Transform;
+
+        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 215f);
+        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 30f);
+        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -155f);
+        panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
+        panel.closeButton = UiKit.Button(card.Transform, Close, null);
+        panel.closeButton.IsMain = true;
+        PrivacyOptionsBuilder.Build(card.Transform);
+
+        root.GameObject.SetActive(false);
+        // The HUD's settings button opens the popup; activating it is what opens it.
+        ui.SettingsBtn?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(() => root.GameObject.SetActive(true));
+        return panel;
+    }
+
+    private static (Button Button, GameObject On, GameObject Off) Switch(Transform card, string name, float y)
+    {
+        var row = UiKit.Box(card, name + "Row", UiBox.At(UiAnchor.Centre, 0f, y, 760f, 150f));
+        UiKit.Panel(row.Transform, "Back", new Color(0.5f, 0.36f, 0.9f, 0.1f), UiBox.At(UiAnchor.Centre, 0f, 0f, 760f, 150f));
+        UiKit.Label(row.Transform, new LabelLayout("Label", name, 64, UiKit.Ink, UiBox.At(UiAnchor.Left, 190f, 0f, 340f, 120f)));
+
+        var box = UiKit.Box(row.Transform, name + "Switch", UiBox.At(UiAnchor.Right, -160f, 0f, 250f, 110f));
+        var hit = UiKit.Image(box, Color.Clear, raycast: true);
+        var button = box.GameObject.AddComponent<Button>();
+        button.TargetGraphic = hit;
+
+        var on = UiKit.Box(box.Transform, "On", UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
+        UiKit.Panel(on.Transform, "Pill", UiKit.Mint, UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
+        UiKit.Label(on.Transform, new LabelLayout("Text", "ON", 50, Color.White, UiBox.At(UiAnchor.Centre, -50f, 0f, 120f, 100f)));
+        Knob(on.Transform, 70f);
+
+        var off = UiKit.Box(box.Transform, "Off", UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
+        UiKit.Panel(off.Transform, "Pill", OffGrey, UiBox.At(UiAnchor.Centre, 0f, 0f, 250f, 110f));
+        UiKit.Label(off.Transform, new LabelLayout("Text", "OFF", 50, Color.White, UiBox.At(UiAnchor.Centre, 48f, 0f, 130f, 100f)));
+        Knob(off.Transform, -70f);
+        return (button, on.GameObject, off.GameObject);
+    }
+
+    private static void Knob(Transform pill, float x)
+    {
+        var knob = UiKit.Panel(pill, "Knob", Color.White, UiBox.At(UiAnchor.Centre, x, 0f, 90f, 90f));
+        knob.Sprite = ShellArt.Disc;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using DollRunner.Game.Content;
+using DollRunner.Platform;
+
+namespace DollRunner.Game.Composition;
+
+/// <summary>The game scene's world: sky and light, the level set, both runners, the world and UI cameras and the four camera rigs.</summary>
+internal static class WorldBuilder
+{
+    public static void Build(GameManager game, GameServices services)
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTopColor = Color.FromBytes(120, 178, 250);
+        settings.SkyBottomColor = Color.FromBytes(255, 226, 240);
+        settings.AmbientColor = new Color(0.42f, 0.4f, 0.46f, 1f);
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromBytes(255, 246, 232);
+        light.Intensity = 0.72f;
+
+        game.Levels = services.LevelFile is { } file
+            ? LevelSetBuilder.Build(LevelCatalogue.OfOne(file.Level), file.Version)
+            : LevelSetBuilder.Build(LevelCatalogue.Shipped);
+        game.Player = RunnerBuilder.Build("Player", "Player", new Vector3(0f, 0f, 0f));
+        var ai = RunnerBuilder.Build("AI", "AI", new Vector3(-1.6f, 0f, 0f));
+        game.AI = ai.GameObject.AddComponent<AiManager>();
+        game.AI.Manager = ai;
+        ai.GameObject.SetActive(false);
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 6f, -7f);
+        camera.Transform.EulerAngles = new Vector3(25f, 0f, 0f);
+        var main = camera.AddComponent<Camera>();
+        main.FieldOfView = 60f;
+        main.FarClipPlane = 400f;
+        main.CullingMask = ~LayerMask.Of(LayerMask.UI);
+        camera.AddComponent<CameraBrain>();
+        game.MainCamera = main;
+
+        var uiCamera = new GameObject("UI Camera") { Layer = LayerMask.UI };
+        var ui = uiCamera.AddComponent<Camera>();
+        ui.CullingMask = LayerMask.Of(LayerMask.UI);
+        ui.ClearFlags = CameraClearFlags.DepthOnly;
+        ui.Depth = 10f;
+        ui.Orthographic = true;
+        game.UICamera = ui;
+
+        var anchor = new GameObject("MovingCamera");
+        game.MovingCamera = anchor.AddComponent<CamFollow>();
+        game.MovingCamera.Target = game.Player.Transform;
+        game.FollowCam = Rig("FollowCam", new Vector3(0f, 6.5f, -7.5f), new Vector3(25f, 0f, 0f), active: true);
+        game.FollowCam.Transform.SetParent(anchor.Transform, false);
+        game.FollowCam.AddComponent<HightAdjust>();
+        // Faces the AI runner where the preview puts it, from in front and a little above.
+        var spot = LevelsManager.PreviewSpot;
+        game.AIPreviewCam = Rig("AIPreviewCam", spot + new Vector3(2.4f, 1.5f, 9.5f), new Vector3(1f, 194f, 0f), active: false);
+        var length = GameSceneBuilder.TrackLength;
+        game.JudgeCam = Rig("JudgeCam", new Vector3(0f, 3.5f, length + 1f), new Vector3(15f, 0f, 0f), active: false);
+        game.WinCam = Rig("WinCam", new Vector3(4f, 3f, length + 13f), new Vector3(12f, 210f, 0f), active: false);
+    }
+
+    private static GameObject Rig(string name, Vector3 position, Vector3 euler, bool active)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = euler;
+        go.AddComponent<CameraRig>();
+        go.SetActive(active);
+        return go;
+    }
+}

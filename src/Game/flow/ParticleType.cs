@@ -1,7 +1,0 @@
-namespace DollRunner.Game;
-
-/// <summary>Particle effects the particle manager can spawn.</summary>
-public enum ParticleType
-{
-    StarBurst = 0,
-}
