@@ -101,7 +101,7 @@ public sealed class CashMultiplierTests : GameTest
 
     [Theory]
     [InlineData(100, 500)]
-    [InlineData(0, 40)]
+    [InlineData(1, 40)]
     public void Multiply_WithAnAdReady_StopsTheNeedle_AndPaysTheMultipleAfterTheCoins(int levelCash, int balance)
     {
         LoadGameWithAds();
@@ -127,6 +127,29 @@ public sealed class CashMultiplierTests : GameTest
         Assert.NotSame(panel, UI.CashMultiplier);
         Assert.Equal(balance + (value - 1) * levelCash, GameData.Coins);
         Assert.Equal("Day 2", UI.CurrentLevelText!.Value);
+    }
+
+    [Fact]
+    public void Multiply_AdClosedBeforeItsEnd_SaysTheRewardNeedsTheWholeVideo_AndPaysNothing()
+    {
+        LoadGameWithAds();
+        OpenLevelComplete(levelCash: 50, balance: 80);
+        Tick(EntranceSeconds);
+        TakeToasts();
+
+        Press("MultiplyBtn");
+        Tick(1f);
+        Assert.True(Network.Screen!.ShowingRewarded);
+        Tick(2f);
+        Press("CloseBtn");
+        Tick(0.5f);
+
+        Assert.Equal([AdLoadingPanel.WholeVideoNeeded], TakeToasts().Select(t => t.Text));
+        Assert.Same(Multiplier, UI.CashMultiplier);
+        Assert.True(Multiplier.MultiplierButton!.GetComponentInChildren<Button>()!.Interactable);
+        Tick(5f);
+        Assert.True(UI.LevelCompletePanel!.ActiveSelf);
+        Assert.Equal(80, GameData.Coins);
     }
 
     [Fact]
@@ -180,5 +203,50 @@ public sealed class CashMultiplierTests : GameTest
         Tick(4f);
 
         Assert.Equal(100 * value, GameData.Coins);
+    }
+
+    [Fact]
+    public void ALevelWonWithNoCash_OffersNoMultiply_AsksForNoAd_AndNextLevelMovesOn()
+    {
+        LoadGameWithAds();
+        var placement = AnalyticsManager.PlacementName;
+        OpenLevelComplete(levelCash: 0, balance: 40);
+        Tick(EntranceSeconds + CashMultiplier.NoThanksDelay + 0.6f);
+
+        Assert.Equal("0", Multiplier.WonCashText!.Value);
+        Assert.False(Multiplier.MultiplierButton!.GameObject.ActiveInHierarchy);
+        Assert.False(Multiplier.NoThanksButton!.GameObject.ActiveInHierarchy);
+        Assert.False(Multiplier.Dial!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, Multiplier.Transform.LocalScale.X, 2);
+        // The button takes the multiply button's place; called directly, the multiply handler asks for nothing.
+        Assert.Equal(CashMultiplierBuilder.LoneNextLevel, Multiplier.NextLevelButton!.AnchoredPosition);
+        Multiplier.BUTTON_MultipliedCash();
+        Tick(1.5f);
+        Assert.Null(Network.Screen!.Showing);
+        Assert.Equal(placement, AnalyticsManager.PlacementName);
+        Assert.Empty(TakeToasts());
+
+        var panel = Multiplier;
+        Press("NextLevelBtn");
+        Assert.NotSame(panel, UI.CashMultiplier);
+        Assert.Equal("Day 2", UI.CurrentLevelText!.Value);
+        Assert.Equal(40, GameData.Coins);
+    }
+
+    [Fact]
+    public void NextLevel_IsThereAsTheMultiplierOpens_AndKeepsTheBalanceWithTheLevelsCash()
+    {
+        LoadGameWithAds();
+        OpenLevelComplete(levelCash: 30, balance: 130);
+        var panel = Multiplier;
+        Assert.False(panel.NoThanksButton!.GameObject.ActiveSelf);
+        Assert.True(panel.NextLevelButton!.GameObject.ActiveInHierarchy);
+
+        Press("NextLevelBtn");
+
+        Assert.NotSame(panel, UI.CashMultiplier);
+        Assert.Null(Network.Screen!.Showing);
+        Assert.Equal(130, GameData.Coins);
+        Assert.Equal("Day 2", UI.CurrentLevelText!.Value);
     }
 }

@@ -126,9 +126,8 @@ public sealed class LevelLifecycleTests : GameTest
         Assert.Equal(["{\"LVL_5\":\"Complete\"}"], LevelEvents());
         Assert.Equal((6, 5), (GameData.VisibleLevelId, GameData.LevelNo));
         Assert.Equal(remainingAfter, PlayerPrefs.GetInt(GameData.LevelsRemainingKey));
-        Tick(4.1f + CashMultiplier.NoThanksDelay + 0.6f);
-        Press("NoThanksBtn");
-        Tick(4f);
+        Tick(UIManager.LevelCompleteDelay + 0.1f);
+        Press("NextLevelBtn");
         Assert.Equal("Day 6", UI.CurrentLevelText!.Value);
         Assert.True(UI.MainMenu!.ActiveSelf);
     }

@@ -20,13 +20,13 @@ public sealed class MainButtonTests : GameTest
         Assert.False(UI.MainMenu.ActiveSelf);
 
         Game.LevelComplete();
-        Tick(4.1f + CashMultiplier.NoThanksDelay + 0.6f);
+        Tick(UIManager.LevelCompleteDelay + 0.1f);
         var before = Game;
+        // The next-level button is there from the start; no waiting for the decline.
         Submit();
-        // No thanks reloads the scene once its coins have flown, and the scene opens on its menu.
-        Tick(4f);
         Assert.NotSame(before, Game);
         Assert.True(UI.MainMenu!.ActiveSelf);
+        Assert.Equal("Day 2", UI.CurrentLevelText!.Value);
     }
 
     [Fact]

@@ -415,6 +415,12 @@ public sealed class AutoPlayer : Component
         {
             return;
         }
+        if (!CashMultiplier.HasCash)
+        {
+            // Nothing to multiply or decline: the next-level button is the way on.
+            TapWhenRead(multiplier.NextLevelButton?.Transform);
+            return;
+        }
         if (AutoPlay.TakeRewards && !_multiplied && AdsManager.Instance is { HasRewarded: true }
             && multiplier.MultiplierButton is { } multiply && multiply.LocalScale.X > 0.95f && _screenTime > 2.5f)
         {

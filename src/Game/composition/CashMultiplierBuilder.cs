@@ -29,7 +29,11 @@ internal static class CashMultiplierBuilder
     private static readonly BadgeLayout AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
     private static readonly LabelLayout AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
     private static readonly ButtonLayout NoThanks = new("NoThanksBtn", "No Thanks", 48, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
-        UiBox.At(UiAnchor.Centre, 0f, -690f, 420f, 110f));
+        UiBox.At(UiAnchor.Centre, -230f, -690f, 400f, 110f));
+
+    /// <summary>The panel's next-level button: beside the decline, or alone in the multiply button's place.</summary>
+    public static readonly ButtonLayout NextLevel = new("NextLevelBtn", "Next Level", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Centre, 230f, -690f, 400f, 110f));
+    public static readonly Vector2 LoneNextLevel = new(0f, -500f);
 
     /// <summary>Builds the multiplier under <paramref name="panel"/> (its own object, which its entrance scales from nothing).</summary>
     public static CashMultiplier Build(Transform panel)
@@ -55,18 +59,19 @@ internal static class CashMultiplierBuilder
         UiKit.Label(ad.Transform, AdLabel);
         multiplier.MultiplierButton = multiply.Transform.Parent;
 
-        // Enter or Space goes on to the next level, as the panel's other way out does not need an ad.
         var decline = UiKit.Button(root.Transform, NoThanks, multiplier.BUTTON_NoThanks);
-        decline.IsMain = true;
         multiplier.NoThanksButton = decline.Transform.Parent;
+        multiplier.LonePlace = LoneNextLevel;
         return multiplier;
     }
 
-    private static void BuildDial(Transform root, CashMultiplier multiplier)
+    private static void BuildDial(Transform parent, CashMultiplier multiplier)
     {
+        var root = UiKit.Fill(parent, "Dial").Transform;
+        multiplier.Dial = root;
         UiKit.Panel(root, "DialShadow", new Color(0f, 0f, 0f, 0.2f), DialFace with { Position = DialFace.Position + new Vector2(0f, -12f) });
         UiKit.Panel(root, "DialFace", Color.FromBytes(70, 44, 108), DialFace);
-        var pivot = UiKit.Box(root, "Dial", UiBox.At(UiAnchor.Centre, Pivot.X, Pivot.Y, 10f, 10f));
+        var pivot = UiKit.Box(root, "Pivot", UiBox.At(UiAnchor.Centre, Pivot.X, Pivot.Y, 10f, 10f));
         foreach (var (from, to, value) in Zones)
         {
             var mid = (from + to) * 0.5f;

@@ -16,7 +16,7 @@ internal static class LevelCompletePanelBuilder
     private static readonly LabelLayout CoinMark = new("CoinMark", "$", 52, UiKit.OrangeDark, Coin);
     private static readonly LabelLayout Cash = new("Balance", "0", 60, UiKit.Ink, UiBox.At(UiAnchor.Centre, 40f, 0f, 210f, 100f));
 
-    public static GameObject Build(Transform canvas, UIManager ui)
+    public static GameObject Build(Transform canvas, UIManager ui, ButtonsManager buttons)
     {
         var panel = UiKit.Fill(canvas, "LevelCompletePanel");
         UiKit.Image(panel, UiKit.Shade, raycast: true);
@@ -29,6 +29,11 @@ internal static class LevelCompletePanelBuilder
         UiKit.Label(cash.Transform, CoinMark);
         cash.GameObject.AddComponent<CashLabel>().Label = UiKit.Label(cash.Transform, Cash);
         ui.CashMultiplier = CashMultiplierBuilder.Build(panel.Transform);
+        // On the panel itself, not the multiplier's group, so it can be pressed from the moment the panel opens.
+        // Enter or Space presses it: moving on never needs an ad.
+        var next = UiKit.Button(panel.Transform, CashMultiplierBuilder.NextLevel, buttons.BUTTON_NextLevel);
+        next.IsMain = true;
+        ui.CashMultiplier.NextLevelButton = next.Transform.Parent!.GetComponent<RectTransform>();
         ui.NextUnlock = NextUnlockBuilder.Build(panel.Transform);
         // Built last so the coins fly over everything on the panel; its pool holds the largest launch (10).
         ui.CashMultiplier.CoinsGen = CoinsBuilder.Build(panel.Transform, "MultiplierCoins", cash.Transform.Find("Coin"),

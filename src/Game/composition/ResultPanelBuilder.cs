@@ -14,7 +14,7 @@ internal static class ResultPanelBuilder
 
     public static void Build(Transform canvas, UIManager ui, ButtonsManager buttons)
     {
-        ui.LevelCompletePanel = LevelCompletePanelBuilder.Build(canvas, ui);
+        ui.LevelCompletePanel = LevelCompletePanelBuilder.Build(canvas, ui, buttons);
         ui.LevelFailPanel = Panel(canvas, Fail, buttons.BUTTON_Retry);
     }
 

@@ -48,24 +48,46 @@ public sealed class CashMultiplier : Component
     /// <summary>The coins that fly when the player leaves the screen.</summary>
     public CoinsGenerator? CoinsGen;
 
+    /// <summary>The dial the needle swings over; hidden with the multiply button when there is nothing to multiply.</summary>
+    public Transform? Dial;
+
+    /// <summary>The panel's next-level button; it takes the multiply button's place when there is nothing to multiply.</summary>
+    public RectTransform? NextLevelButton;
+
+    /// <summary>Where <see cref="NextLevelButton"/> stands on a screen without a multiplier (the multiply button's place).</summary>
+    public System.Numerics.Vector2 LonePlace;
+
     // The amount last written, so the label is rewritten (and a string made) only when it changes.
     private long _shownAmount = -1;
 
     /// <summary>Called by the UI manager right after it activates the level-complete panel: the needle, the buttons, the won cash.</summary>
     public void Init()
     {
-        ArrowAnimation();
-        ButtonsTransitions();
         if (WonCashText is not null)
         {
             WonCashText.Value = GameData.Temp_Coins.ToString(CultureInfo.InvariantCulture);
         }
+        if (!HasCash)
+        {
+            // Multiplying nothing would only make the player sit through an ad for 0: no dial, no ad, no decline.
+            NothingToMultiply();
+            return;
+        }
+        ArrowAnimation();
+        ButtonsTransitions();
     }
+
+    /// <summary>True when the level's cash is worth multiplying.</summary>
+    public static bool HasCash => GameData.Temp_Coins > 0;
 
     /// <summary>The multiply button: stops the needle if an ad is ready, then asks for the rewarded ad.</summary>
     public void BUTTON_MultipliedCash()
     {
         SoundManager.Instance?.PlayOnShot(SoundType.ButtonClick, 1);
+        if (!HasCash)
+        {
+            return;
+        }
         if (AdsManager.Instance is { HasRewarded: true } && Arrow is not null)
         {
             Arrow.KillTweens();
@@ -133,6 +155,31 @@ public sealed class CashMultiplier : Component
         }
         var z = MathF.Round(Arrow.LocalEulerAngles.Z * 1000f) / 1000f;
         return z >= 360f ? z - 360f : z;
+    }
+
+    private void NothingToMultiply()
+    {
+        Arrow?.KillTweens();
+        foreach (var t in (ReadOnlySpan<Transform?>)[Dial, MultiplierButton, NoThanksButton])
+        {
+            t?.GameObject.SetActive(false);
+        }
+        if (NextLevelButton is not null)
+        {
+            NextLevelButton.AnchoredPosition = LonePlace;
+        }
+        Transform.LocalScale = Vector3.Zero;
+        if (WonCash is not null)
+        {
+            WonCash.LocalScale = Vector3.Zero;
+            Tween.Sequence().SetTarget(Transform)
+                .Append(WonCash.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack))
+                .Join(Transform.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack));
+        }
+        else
+        {
+            Transform.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack);
+        }
     }
 
     private void ArrowAnimation()
