@@ -109,21 +109,24 @@ public sealed class NextUnlockTests : GameTest
     }
 
     [Fact]
-    public void Claim_WatchedToTheEnd_ClosesThePopup()
+    public void Claim_ClosesThePopupAtOnce_WithoutAskingForAnAd()
     {
         GameData.VisibleLevelId = 1;
         LoadGameWithAds();
         Bar.Next_Unlock = [new NextUnlockAdapter(fillBarType.Dress_2, 0.5f, 1f)];
         Game.LevelComplete();
         Tick(UIManager.LevelCompleteDelay + NextUnlock.PopSeconds + 2.1f);
+        var placement = AnalyticsManager.PlacementName;
 
-        Press("ClaimBtn");
+        // Enter claims: the popup's main button.
+        World.Input.PostSubmit();
         Tick(1f);
-        Assert.True(Network.Screen!.ShowingRewarded);
-        Assert.True(Bar.PopUp!.ActiveSelf);
-        Tick(Network.RewardedSeconds + 0.1f);
 
-        Assert.False(Bar.PopUp.ActiveSelf);
+        Assert.False(Bar.PopUp!.ActiveSelf);
+        Assert.Null(Network.Screen!.Showing);
+        Assert.Equal(placement, AnalyticsManager.PlacementName);
+        Assert.Empty(TakeToasts());
+        Assert.True(UI.LevelCompletePanel!.ActiveSelf);
     }
 
     [Fact]

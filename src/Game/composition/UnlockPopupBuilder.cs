@@ -4,7 +4,7 @@ namespace DollRunner.Game.Composition;
 
 /// <summary>
 /// The unlock popup over the level-complete panel: a card with the completed dress large (one picture per dress,
-/// the unlock bar's preview objects), the claim button with its ad badge and the no-thanks button.
+/// the unlock bar's preview objects), the claim button and the no-thanks button.
 /// </summary>
 internal static class UnlockPopupBuilder
 {
@@ -13,8 +13,6 @@ internal static class UnlockPopupBuilder
     private static readonly LabelLayout Line = new("Line", "You have filled the bar. Claim your dress!", 46, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -250f, 800f, 110f), Bold: false);
     private static readonly UiBox Picture = UiBox.At(UiAnchor.Centre, 0f, 20f, 480f, 560f);
     private static readonly ButtonLayout Claim = new("ClaimBtn", "Claim", 80, ButtonStyle.Pink, UiBox.At(UiAnchor.Bottom, 0f, 250f, 560f, 170f));
-    private static readonly BadgeLayout AdBadge = new("AdBadge", UiKit.Violet, UiBox.At(UiAnchor.TopRight, -10f, 4f, 120f, 70f));
-    private static readonly LabelLayout AdLabel = new("AdText", "AD", 40, Color.White, UiBox.At(UiAnchor.Centre, 0f, 0f, 110f, 64f));
     private static readonly ButtonLayout NoThanks = new("PopupNoThanksBtn", "No Thanks", 46, new ButtonStyle(Color.FromBytes(176, 162, 196), Color.FromBytes(132, 116, 156)),
         UiBox.At(UiAnchor.Bottom, 0f, 90f, 400f, 100f));
 
@@ -42,11 +40,10 @@ internal static class UnlockPopupBuilder
             image.GameObject.SetActive(false);
         }
 
+        // Claiming costs nothing, so Enter or Space claims.
         var claim = UiKit.Button(card.Transform, Claim, popup.BUTTON_Claim);
-        var ad = UiKit.Badge(claim.Transform, AdBadge);
-        UiKit.Label(ad.Transform, AdLabel);
+        claim.IsMain = true;
         var decline = UiKit.Button(card.Transform, NoThanks, popup.BUTTON_NoThanks);
-        decline.IsMain = true;
 
         bar.PopUp = root.GameObject;
         bar.ClaimButton = claim.Transform.Parent;

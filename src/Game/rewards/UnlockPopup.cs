@@ -3,19 +3,17 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Rewards;
 
 /// <summary>
-/// The buttons of the unlock popup: claim watches a rewarded ad and closes the popup once it is earned; no
-/// thanks closes it at once. No dress is recorded anywhere: the popup is a celebration, not a store.
+/// The buttons of the unlock popup: claim and no thanks both close it, claim with a pop. No dress is recorded
+/// anywhere and no ad is asked for: the popup is a celebration, not a store.
 /// </summary>
 public sealed class UnlockPopup : Component
 {
-    /// <summary>The placement of the claim button's rewarded ad.</summary>
-    public const string Placement = "Next_Unlock_Claim";
-
     /// <summary>Bound to the claim button.</summary>
     public void BUTTON_Claim()
     {
         SoundManager.Instance?.PlayOnShot(SoundType.ButtonClick, 1);
-        AdLoadingPanel.Instance?.ShowRewarded(Close, Placement);
+        SoundManager.Instance?.PlayOnShot(SoundType.PanelPop, 1);
+        Close();
     }
 
     /// <summary>Bound to the popup's no-thanks button.</summary>
