@@ -97,12 +97,32 @@ public sealed class DollFixOfferTests : EndingTest
 
         Press("FixBtn");
         Tick(1f);
+        TakeToasts();
         Network.Screen!.Close();
         Tick(1f);
 
+        Assert.Equal([AdLoadingPanel.WholeVideoNeeded], TakeToasts().Select(t => t.Text));
         Assert.True(Offer.GameObject.ActiveSelf);
         Assert.False(Checker.IsDollApproved);
         Assert.False(Ending.isPlayerReached);
+    }
+
+    [Fact]
+    public void Fix_WithNoAdToBeHad_ShowsTheVideoNotAvailableToast_AndTheOfferStays()
+    {
+        Services.Mediation.Behaviour = TestAdBehaviour.For(TestAdMode.NoFill, mediation: true);
+        Services.Direct.Behaviour = TestAdBehaviour.For(TestAdMode.NoFill, mediation: false);
+        Reject(SoloBoy, ads: true);
+        Assert.Equal(DollFixOffer.FixHim, Offer.FixBtnText!.Value);
+        TakeToasts();
+
+        Press("FixBtn");
+        Tick(1f);
+
+        Assert.Equal([AdLoadingPanel.VideoNotAvailable], TakeToasts().Select(t => t.Text));
+        Assert.Null(Network.Screen!.Showing);
+        Assert.True(Offer.GameObject.ActiveSelf);
+        Assert.False(Checker.IsDollApproved);
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public sealed class AdLoadingPanel : Component
     public const float FillSeconds = 1f;
     public const float RequestAt = 0.7f;
 
+    /// <summary>The toast of a rewarded request that finds no ad loaded.</summary>
+    public const string VideoNotAvailable = "Video Not Available!";
+
+    /// <summary>The toast of a rewarded ad closed before its end: the reward needs the whole video.</summary>
+    public const string WholeVideoNeeded = "Watch the whole video to get the reward!";
+
     /// <summary>The live panel.</summary>
     public static AdLoadingPanel? Instance;
 
@@ -50,7 +56,7 @@ public sealed class AdLoadingPanel : Component
         var ads = AdsManager.Instance;
         if (ads is null || !ads.HasRewarded)
         {
-            MobileToast.Show("Video Not Available!", false);
+            MobileToast.Show(VideoNotAvailable, false);
             return;
         }
         // The runner halts while the panel runs and goes on once the ad is asked for. The panel releases only the

@@ -82,11 +82,29 @@ public abstract class AdNetworkBase : Component
         }
     });
 
-    protected static void InvokeManagerReward()
+    /// <summary>
+    /// Hooks a loaded rewarded ad's reward and close: an earned reward reaches the manager, and a close without
+    /// one tells the manager the ad was left early; <paramref name="onHidden"/> runs after either.
+    /// </summary>
+    protected void WatchRewarded(TestFullScreenAd ad, Action onHidden)
     {
-        if (AdsManager.Instance is { IsDestroyed: false } ads)
+        // Both answers are posted in the order the SDK raised them (reward before close), and read on the main thread.
+        var earned = false;
+        ad.RewardEarned += () => ThreadDispatcher.Enqueue(() =>
         {
-            ads.InvokeReward();
-        }
+            earned = true;
+            if (AdsManager.Instance is { IsDestroyed: false } ads)
+            {
+                ads.InvokeReward();
+            }
+        });
+        ad.Hidden += () => Post(() =>
+        {
+            if (!earned && AdsManager.Instance is { IsDestroyed: false } ads)
+            {
+                ads.RewardedClosedEarly();
+            }
+            onHidden();
+        });
     }
 }

@@ -250,8 +250,7 @@ public sealed class AdNetworkDirect : AdNetworkBase
             {
                 _rewardedLoading = false;
                 ad.Displayed += () => Post(() => AnalyticsManager.ReportPlacementEvent(AdNetwork.Direct, AdFormat.Rewarded));
-                ad.RewardEarned += () => ThreadDispatcher.Enqueue(InvokeManagerReward);
-                ad.Hidden += () => Post(RequestRewarded);
+                WatchRewarded(ad, RequestRewarded);
                 ad.Paid += revenue => Post(() => ReportRevenue(AdFormat.Rewarded, rewardAdUnitId, revenue));
                 rewardedAd = ad;
             }),

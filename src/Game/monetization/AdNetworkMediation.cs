@@ -245,8 +245,7 @@ public sealed class AdNetworkMediation : AdNetworkBase
             ad => Post(() =>
             {
                 _rewardedLoading = false;
-                ad.RewardEarned += () => ThreadDispatcher.Enqueue(InvokeManagerReward);
-                ad.Hidden += () => Post(OnRewardedHidden);
+                WatchRewarded(ad, OnRewardedHidden);
                 ad.Paid += revenue => Post(() => ReportRevenue(AdFormat.Rewarded, RewardedID, revenue));
                 _rewarded = ad;
             }),

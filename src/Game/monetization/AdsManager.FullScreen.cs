@@ -76,6 +76,12 @@ public sealed partial class AdsManager
         reward?.Invoke();
     }
 
+    /// <summary>
+    /// Called by the networks when a rewarded ad closes before its reward was earned: the player is told why
+    /// nothing came. The pending reward stays pending, as it does for an ad that did not show.
+    /// </summary>
+    public void RewardedClosedEarly() => MobileToast.Show(AdLoadingPanel.WholeVideoNeeded, false);
+
     /// <summary>The cooldown ends <see cref="AdsRemoteSettings.NextInterstitialDelay"/> seconds from now.</summary>
     public void ExtendInterstitialTime() => InterstitialTimer = Now + RemoteSettings.NextInterstitialDelay;
 

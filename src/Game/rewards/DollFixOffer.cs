@@ -78,8 +78,16 @@ public sealed class DollFixOffer : Component
         }
     }
 
-    /// <summary>Bound to the fix button: a rewarded ad, and the fix once it is earned.</summary>
-    public void BUTTON_Fix() => AdsManager.Instance?.ShowRewarded(Reward, RewardPlacement);
+    /// <summary>Bound to the fix button: a rewarded ad, and the fix once it is earned; without an ad loaded, the same toast as every rewarded button.</summary>
+    public void BUTTON_Fix()
+    {
+        if (AdsManager.Instance is not { HasRewarded: true } ads)
+        {
+            MobileToast.Show(AdLoadingPanel.VideoNotAvailable, false);
+            return;
+        }
+        ads.ShowRewarded(Reward, RewardPlacement);
+    }
 
     /// <summary>Bound to the skip button: closes the offer; a rejected doll goes on to judging unchanged.</summary>
     public void BUTTON_Skip()
