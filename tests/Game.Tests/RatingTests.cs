@@ -79,16 +79,31 @@ public sealed class RatingTests : ShellTest
     }
 
     [Fact]
-    public void DamagedRating_ReadsAsNone_WithOneWarning()
+    public void DamagedRating_ReadsAsNone_WithOneWarning_AndStaysStored()
     {
         PlayerPrefs.SetInt("Rating", 9);
         GameData.VisibleLevelId = 6;
 
         LoadGame();
+        GameManager.ReloadScene();
+        World.Frame(Frame);
 
         Assert.Empty(Reviews.Launches);
-        Assert.Equal(0, PlayerPrefs.GetInt("Rating", -1));
+        Assert.Equal(9, PlayerPrefs.GetInt("Rating", -1));
         Assert.Contains("Rating", Assert.Single(Warnings));
+    }
+
+    [Fact]
+    public void DamagedAnswer_CountsAsAnswered_SoTheStarPopupStaysAway_AndIsNotRewritten()
+    {
+        PlayerPrefs.SetInt(FakeRating.IsRatedKey, 3);
+        GameData.VisibleLevelId = 2;
+
+        LoadGame();
+
+        Assert.False(Stars.Popup!.ActiveSelf);
+        Assert.Equal(3, PlayerPrefs.GetInt(FakeRating.IsRatedKey));
+        Assert.Contains(FakeRating.IsRatedKey, Assert.Single(Warnings));
     }
 
     [Fact]

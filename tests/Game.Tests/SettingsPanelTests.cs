@@ -116,17 +116,33 @@ public sealed class SettingsPanelTests : ShellTest
     }
 
     [Theory]
-    [InlineData("MusicVolume")]
-    [InlineData("SoundVolume")]
-    [InlineData("Vibration")]
-    public void DamagedSetting_IsOnAgain_WithOneWarning(string key)
+    [InlineData("MusicVolume", "MusicSwitch")]
+    [InlineData("SoundVolume", "SoundsSwitch")]
+    [InlineData("Vibration", "HapticsSwitch")]
+    public void DamagedSetting_ShowsNeitherPicture_PlaysAsOn_AndStaysStoredUntilThePlayerSetsIt(string key, string button)
     {
         PlayerPrefs.SetInt(key, 5);
 
         OpenSettings();
 
-        Assert.Equal(1, PlayerPrefs.GetInt(key));
+        Assert.Equal(5, PlayerPrefs.GetInt(key));
         Assert.Contains(key, Assert.Single(Warnings));
-        Assert.True(Settings.MusicOn!.ActiveSelf && Settings.SoundsOn!.ActiveSelf && Settings.HapticOn!.ActiveSelf);
+        var pictures = new Dictionary<string, (GameObject On, GameObject Off)>
+        {
+            ["MusicVolume"] = (Settings.MusicOn!, Settings.MusicOff!),
+            ["SoundVolume"] = (Settings.SoundsOn!, Settings.SoundsOff!),
+            ["Vibration"] = (Settings.HapticOn!, Settings.HapticOff!),
+        };
+        foreach (var (k, (on, off)) in pictures)
+        {
+            Assert.Equal(k == key ? (false, false) : (true, false), (on.ActiveSelf, off.ActiveSelf));
+        }
+        // In play it counts as on: no click louder than a switched-on one.
+        Assert.All(Audio.Started, s => Assert.InRange(s.Volume, 0f, 1f));
+
+        Press(button);
+        Tick(0.3f);
+        Assert.Equal(0, PlayerPrefs.GetInt(key));
+        Assert.Equal((false, true), (pictures[key].On.ActiveSelf, pictures[key].Off.ActiveSelf));
     }
 }

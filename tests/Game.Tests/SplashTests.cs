@@ -133,7 +133,7 @@ public sealed class SplashTests : ShellTest
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]
-    public void DamagedAcceptance_CountsAsNotAccepted_WithOneWarning(int stored)
+    public void DamagedAcceptance_CountsAsNotAccepted_WithOneWarning_AndStaysStored(int stored)
     {
         PlayerPrefs.SetInt(SplashManager.PolicyKey, stored);
 
@@ -142,7 +142,7 @@ public sealed class SplashTests : ShellTest
 
         Assert.False(Ads.Initialized);
         Assert.True(IsActive("AcceptBtn"));
-        Assert.Equal(0, PlayerPrefs.GetInt(SplashManager.PolicyKey, 99));
+        Assert.Equal(stored, PlayerPrefs.GetInt(SplashManager.PolicyKey, 99));
         Assert.Contains("PrivacyPolicy", Assert.Single(Warnings));
     }
 
@@ -155,6 +155,7 @@ public sealed class SplashTests : ShellTest
 
         Assert.True(IsActive("AcceptBtn"));
         Assert.Contains("\"yes\"", Assert.Single(Warnings));
+        Assert.Equal("yes", PlayerPrefs.GetString(SplashManager.PolicyKey));
     }
 
     [Theory]

@@ -5,7 +5,8 @@ namespace DollRunner.Game.Flow;
 
 /// <summary>
 /// The game's saved progression, balance and settings switches. Every getter reads the preference store and
-/// every setter writes it at once; nothing is cached, so a scene reload always sees the stored truth.
+/// every setter writes it at once; nothing is cached, so a scene reload always sees the stored truth. A switch
+/// holding neither 0 nor 1 reads as on (a volume factor of 5 would play five times too loud), and stays stored as it is.
 /// </summary>
 public static class GameData
 {
@@ -48,21 +49,21 @@ public static class GameData
     /// <summary>Haptics switch, 1 on and 0 off.</summary>
     public static int Vibration
     {
-        get => PlayerPrefs.GetInt("Vibration", 1);
+        get => StoredSwitch.ReadSwitch("Vibration", 1);
         set => PlayerPrefs.SetInt("Vibration", value);
     }
 
     /// <summary>Sound-effect switch used as a volume factor, 1 on and 0 off.</summary>
     public static int SoundVolume
     {
-        get => PlayerPrefs.GetInt("SoundVolume", 1);
+        get => StoredSwitch.ReadSwitch("SoundVolume", 1);
         set => PlayerPrefs.SetInt("SoundVolume", value);
     }
 
     /// <summary>Music switch used as a volume factor, 1 on and 0 off.</summary>
     public static int MusicVolume
     {
-        get => PlayerPrefs.GetInt("MusicVolume", 1);
+        get => StoredSwitch.ReadSwitch("MusicVolume", 1);
         set => PlayerPrefs.SetInt("MusicVolume", value);
     }
 

@@ -30,7 +30,7 @@ public sealed class AppRating : PersistentService<AppRating>
     /// <summary>The live review controller.</summary>
     public static AppRating? instance => Instance;
 
-    /// <summary>The stars stored by the star popup, 0 to 5 (a damaged value reads 0, with one warning).</summary>
+    /// <summary>The stars stored by the star popup, 0 to 5 (a damaged value reads 0, with one warning, and stays stored).</summary>
     public static int StoredRating => StoredSwitch.Read(RatingKey, 0, 0, 5);
 
     /// <summary>True while review info fetched ahead waits for a launch.</summary>

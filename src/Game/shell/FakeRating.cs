@@ -55,7 +55,8 @@ public sealed class FakeRating : Component
     /// <summary>Shows the popup unless it was submitted before.</summary>
     public void ShowFakeRatingPanel()
     {
-        if (StoredSwitch.ReadSwitch(IsRatedKey, 0) == 0)
+        // Anything stored but 0 counts as answered: a damaged value must not bring the popup back.
+        if (StoredSwitch.Read(IsRatedKey, 0, 0, 1, unexpected: 1) == 0)
         {
             Popup?.SetActive(true);
         }

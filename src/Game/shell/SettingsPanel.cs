@@ -40,10 +40,7 @@ public sealed class SettingsPanel : Component
     public bool soundEnabled = true;
     public bool hapticEnabled = true;
 
-    /// <summary>
-    /// Puts any stored switch that is not 0 or 1 back to on, with one warning each; called at app start and at
-    /// each opening, so a damaged value neither hides both pictures nor plays sounds at several times their volume.
-    /// </summary>
+    /// <summary>Reads each stored switch once, so a value that is neither 0 nor 1 is reported at app start; nothing is written.</summary>
     public static void CheckStoredSettings()
     {
         StoredSwitch.ReadSwitch(MusicKey, 1);
@@ -70,7 +67,6 @@ public sealed class SettingsPanel : Component
     public void OpenPanel()
     {
         Click();
-        CheckStoredSettings();
         musicEnabled = GameData.MusicVolume == 1;
         soundEnabled = GameData.SoundVolume == 1;
         hapticEnabled = GameData.Vibration == 1;
@@ -85,12 +81,15 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    /// <summary>Each switch shows its on picture for a stored 1 and its off picture for a stored 0.</summary>
+    /// <summary>
+    /// Each switch shows its on picture for a stored 1 and its off picture for a stored 0; any other stored value
+    /// shows neither, until the player sets the switch.
+    /// </summary>
     public void UpdatePanel()
     {
-        Show(GameData.MusicVolume, MusicOn, MusicOff);
-        Show(GameData.SoundVolume, SoundsOn, SoundsOff);
-        Show(GameData.Vibration, HapticOn, HapticOff);
+        Show(MusicKey, MusicOn, MusicOff);
+        Show(SoundKey, SoundsOn, SoundsOff);
+        Show(HapticKey, HapticOn, HapticOff);
     }
 
     public void ToggleMusic()
@@ -174,8 +173,10 @@ public sealed class SettingsPanel : Component
         });
     }
 
-    private static void Show(int stored, GameObject? on, GameObject? off)
+    private static void Show(string key, GameObject? on, GameObject? off)
     {
+        // A missing key is the default, on; text under the key is no number at all.
+        var stored = !PlayerPrefs.HasKey(key) ? 1 : StoredSwitch.TryReadInt(key, out var value) ? value : -1;
         on?.SetActive(stored == 1);
         off?.SetActive(stored == 0);
     }

@@ -27,9 +27,8 @@ public sealed class SplashManager : Component
 
     protected override void Start()
     {
-        // App start: damaged settings go back to their defaults before anything plays.
+        // App start: a damaged setting or acceptance is reported once; it reads as its default and stays stored.
         SettingsPanel.CheckStoredSettings();
-        // A damaged value reads as "not accepted", with one warning, rather than as whatever it happens to hold.
         StoredSwitch.ReadSwitch(PolicyKey, 0);
         if (AdConstants.PolicyAccepted)
         {
