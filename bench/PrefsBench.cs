@@ -104,6 +104,7 @@ public static class PrefsBench
             {
                 store.SetInt($"Key_{i}", i);
             }
+            MeasureBackups(store);
         }
 
         var clock = Stopwatch.StartNew();
@@ -112,6 +113,33 @@ public static class PrefsBench
             clock.Stop();
             Console.WriteLine($"  {"Open with " + reopened.Count + " keys",-36} {clock.Elapsed.TotalMilliseconds,10:0.00} ms");
         }
+    }
+
+    /// <summary>
+    /// The copy kept at the end of a level: what the game's thread pays to ask for it (the goal: well under a
+    /// millisecond, it never costs a frame), and how long the copier takes off that thread.
+    /// </summary>
+    private static void MeasureBackups(PreferenceStore store)
+    {
+        const int copies = 40;
+        var asked = new long[copies];
+        var made = new long[copies];
+        for (var i = 0; i < copies; i++)
+        {
+            store.SetInt("VisibleLevelId", i + 1);
+            var before = Stopwatch.GetTimestamp();
+            store.Backup();
+            var returned = Stopwatch.GetTimestamp();
+            store.WaitForBackup();
+            made[i] = Stopwatch.GetTimestamp() - returned;
+            asked[i] = returned - before;
+        }
+        Array.Sort(asked);
+        Array.Sort(made);
+        double Micro(long t) => t * 1e6 / Stopwatch.Frequency;
+        var size = new FileInfo(PreferenceBackups.Generations(Path.GetDirectoryName(store.Path)!)[0]).Length;
+        Console.WriteLine($"  {"Backup(), the game's thread",-36} {Micro(asked[copies / 2]),10:0.000} µs median, {Micro(asked[copies * 9 / 10]),8:0.000} µs 90th percentile");
+        Console.WriteLine($"  {$"copy made off it ({size / 1024} KiB)",-36} {Micro(made[copies / 2]),10:0.000} µs median, {Micro(made[copies * 9 / 10]),8:0.000} µs 90th percentile");
     }
 
     /// <summary>Times each call on its own; prints the median (the goal's figure) and the 90th percentile.</summary>

@@ -7,11 +7,16 @@ namespace DollRunner.Desktop;
 public static class DesktopServices
 {
     /// <summary>Opens the services over <paramref name="dataFolder"/>, a folder the host has checked it can write.</summary>
-    public static GameServices Open(string dataFolder, MonetizationOptions monetization) => new()
+    public static GameServices Open(string dataFolder, MonetizationOptions monetization)
     {
-        Preferences = PreferenceStore.Open(dataFolder),
-        Device = new DesktopDevice(),
-        Analytics = new JsonLinesAnalyticsSink(dataFolder),
-        Monetization = new MonetizationServices(monetization with { DataFolder = dataFolder }),
-    };
+        var preferences = PreferenceStore.Open(dataFolder);
+        return new GameServices
+        {
+            Preferences = preferences,
+            SaveRecovery = preferences.Recovery,
+            Device = new DesktopDevice(),
+            Analytics = new JsonLinesAnalyticsSink(dataFolder),
+            Monetization = new MonetizationServices(monetization with { DataFolder = dataFolder }),
+        };
+    }
 }

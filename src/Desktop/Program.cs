@@ -88,6 +88,8 @@ public static class Program
             BeforeFrame = recorder is null ? null : services.Monetization!.Latency.Pump,
         };
         var code = host.Run();
+        // Commits what the last frame held and keeps a last copy of the save for a clean quit.
+        (services.Preferences as IDisposable)?.Dispose();
         if (recorder is not null && options.RecordPath is { } path)
         {
             var replay = recorder.Finish(host.FramesRun);

@@ -23,11 +23,11 @@ public abstract class GameTest : IDisposable
         DataDirectory = Directory.CreateTempSubdirectory("dollrunner-game-").FullName;
         Prefs = new MemoryPreferenceStore();
         DeviceInfo = new ScriptedDevice();
-        StartWorld();
+        StartWorld(null);
     }
 
     /// <summary>A fresh world with the game's scenes registered and the same store, device and data folder.</summary>
-    private void StartWorld()
+    private void StartWorld(PreferenceRecovery? saveRecovery)
     {
         World = new World();
         Audio = new RecordingAudioBackend();
@@ -44,6 +44,7 @@ public abstract class GameTest : IDisposable
             Analytics = Analytics,
             Monetization = Services,
             Review = Reviews,
+            SaveRecovery = saveRecovery,
         }));
         // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
         Prefs.SetInt(FakeRating.IsRatedKey, 1);
@@ -104,11 +105,11 @@ public abstract class GameTest : IDisposable
     /// A new run of the app on the same device, preferences and data folder: the old world torn down, the statics
     /// as a new process has them, the scenes registered again.
     /// </summary>
-    protected void RestartWorld()
+    protected void RestartWorld(PreferenceRecovery? saveRecovery = null)
     {
         World.Dispose();
         StaticState.ResetAll();
-        StartWorld();
+        StartWorld(saveRecovery);
     }
 
     /// <summary>Loads the game scene and runs its first frame (set-up). Ad network work waits for <see cref="CompleteAdWork"/>.</summary>

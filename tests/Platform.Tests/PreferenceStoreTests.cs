@@ -236,6 +236,222 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(reopened.MovedAsidePath);
     }
 
+    /// <summary>The ways a store is found damaged: a page torn by garbage, a file cut short, zeros, another format.</summary>
+    private static void Damage(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (how)
+        {
+            case "torn page":
+                // The second page (the table's root) half overwritten, as a write cut off by a crash would leave it.
+                new Random(3).NextBytes(bytes.AsSpan(4096, 2048));
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "truncated":
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                break;
+            case "zeros":
+                File.WriteAllBytes(path, new byte[bytes.Length]);
+                break;
+            case "other format":
+                File.WriteAllText(path, "{\"LevelNo\": 3, \"Coins\": 900}");
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            default:
+                throw new ArgumentException(how);
+        }
+    }
+
+    /// <summary>A store at day 12 whose two copies hold day 11 (older) and day 12 (newest).</summary>
+    private void MakeStoreWithTwoCopies()
+    {
+        using var store = PreferenceStore.Open(Folder);
+        // Enough rows for several pages, so a torn page hits a table.
+        for (var i = 0; i < 60; i++)
+        {
+            store.SetString($"Slot_{i}", new string((char)('a' + i % 26), 200));
+        }
+        store.SetInt("VisibleLevelId", 11);
+        store.Backup();
+        store.WaitForBackup();
+        store.SetInt("VisibleLevelId", 12);
+        store.Backup();
+        store.WaitForBackup();
+        // Nothing changed since the last copy, so the close makes none.
+    }
+
+    private string Copy(int generation) => PreferenceBackups.Generations(Folder)[generation];
+
+    public static TheoryData<string, string> DamagedStores()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var how in new[] { "torn page", "truncated", "zeros", "other format", "empty" })
+        {
+            data.Add(how, "newest");
+            data.Add(how, "older");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void DamagedStore_IsRestoredFromTheNewestCopyThatPassesTheCheck_AndKeptAside(string how, string usable)
+    {
+        MakeStoreWithTwoCopies();
+        Damage(DbPath, how);
+        var damagedBytes = File.ReadAllBytes(DbPath);
+        if (usable == "older")
+        {
+            Damage(Copy(0), how);
+        }
+
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            Assert.True(store.IsPersistent);
+            var recovery = Assert.IsType<PreferenceRecovery>(store.Recovery);
+            Assert.Equal(usable == "newest" ? Copy(0) : Copy(1), recovery.RestoredFrom);
+            Assert.Equal(usable == "newest" ? 12 : 11, store.GetInt("VisibleLevelId"));
+            Assert.Equal(new string('c', 200), store.GetString("Slot_2"));
+            Assert.Equal(damagedBytes, File.ReadAllBytes(recovery.MovedAsidePath));
+            var warning = Assert.Single(_log, e => e.Level == LogLevel.Warning);
+            Assert.Contains(recovery.MovedAsidePath, warning.Message);
+            Assert.Contains(recovery.RestoredFrom!, warning.Message);
+            store.SetInt("Coins", 5);
+        }
+
+        using var reopened = PreferenceStore.Open(Folder);
+        Assert.Null(reopened.Recovery);
+        Assert.Equal(5, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void DamagedStore_WithNoUsableCopy_StartsFresh_AndSaysWhyEachCopyFailed()
+    {
+        MakeStoreWithTwoCopies();
+        Damage(DbPath, "torn page");
+        Damage(Copy(0), "zeros");
+        File.Delete(Copy(1));
+
+        using var store = PreferenceStore.Open(Folder);
+        Assert.True(store.IsPersistent);
+        var recovery = Assert.IsType<PreferenceRecovery>(store.Recovery);
+        Assert.Null(recovery.RestoredFrom);
+        Assert.Equal(1, store.GetInt("VisibleLevelId", 1));
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(_log);
+        Assert.Contains(Copy(0), warning.Message);
+        Assert.Contains("starts from defaults", warning.Message);
+    }
+
+    [Fact]
+    public void Backup_KeepsTwoGenerations_CopiesOnlyWhatChanged_AndACleanCloseCopiesTheLastChanges()
+    {
+        using (var store = PreferenceStore.Open(Folder))
+        {
+            store.Backup();
+            store.WaitForBackup();
+            // An empty store that never changed has nothing worth a copy.
+            Assert.False(File.Exists(Copy(0)));
+            for (var day = 1; day <= 3; day++)
+            {
+                store.SetInt("VisibleLevelId", day);
+                store.Backup();
+                store.WaitForBackup();
+            }
+            var newest = File.GetLastWriteTimeUtc(Copy(0));
+            store.Backup();
+            store.WaitForBackup();
+            Assert.Equal(newest, File.GetLastWriteTimeUtc(Copy(0)));
+            store.SetInt("VisibleLevelId", 4);
+        }
+
+        Assert.Equal([4, 3], [Day(Copy(0)), Day(Copy(1))]);
+        Assert.Equal(["prefs.backup.db", "prefs.backup.older.db"], Directory.GetFiles(Folder, "prefs.backup*").Select(Path.GetFileName).Order());
+        Assert.Empty(_log);
+
+        static int Day(string copy)
+        {
+            using var connection = new SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT int_value FROM prefs WHERE key = 'VisibleLevelId'";
+            return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    [Fact]
+    public void Batch_CommitsItsWritesTogether_AtItsOutermostEnd()
+    {
+        using var store = PreferenceStore.Open(Folder);
+        store.SetInt("VisibleLevelId", 5);
+        store.SetInt("LevelNo", 4);
+
+        store.BeginBatch();
+        store.SetInt("VisibleLevelId", 6);
+        store.BeginBatch();
+        store.SetInt("LevelNo", 5);
+        store.Save();
+        store.EndBatch();
+        // Read from memory at once; on disk, neither until the step ends.
+        Assert.Equal((6, 5), (store.GetInt("VisibleLevelId"), store.GetInt("LevelNo")));
+        Assert.Equal((5, 4), OnDisk());
+        store.EndBatch();
+        Assert.Equal((6, 5), OnDisk());
+
+        Assert.Throws<InvalidOperationException>(store.EndBatch);
+
+        (long, long) OnDisk()
+        {
+            using var reader = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+            reader.Open();
+            using var command = reader.CreateCommand();
+            command.CommandText = "SELECT (SELECT int_value FROM prefs WHERE key = 'VisibleLevelId'), (SELECT int_value FROM prefs WHERE key = 'LevelNo')";
+            using var row = command.ExecuteReader();
+            row.Read();
+            return (row.GetInt64(0), row.GetInt64(1));
+        }
+    }
+
+    private sealed class LevelCompletion : Component
+    {
+        public Func<string, bool> OnDisk = _ => false;
+        public bool DaySeenOnDiskBeforeLevel;
+
+        protected override void Update()
+        {
+            PlayerPrefs.SetInt("VisibleLevelId", 6);
+            DaySeenOnDiskBeforeLevel = OnDisk("VisibleLevelId");
+            PlayerPrefs.SetInt("LevelNo", 5);
+        }
+    }
+
+    [Fact]
+    public void Frame_CommitsItsWritesAsOneStep()
+    {
+        using var store = PreferenceStore.Open(Folder);
+        PlayerPrefs.Use(store);
+        using var world = new World();
+        var step = new GameObject("level").AddComponent<LevelCompletion>();
+        step.OnDisk = HasKeyOnDisk;
+
+        world.Frame(1f / 60f);
+
+        Assert.False(step.DaySeenOnDiskBeforeLevel);
+        Assert.True(HasKeyOnDisk("VisibleLevelId") && HasKeyOnDisk("LevelNo"));
+
+        bool HasKeyOnDisk(string key)
+        {
+            using var reader = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+            reader.Open();
+            using var command = reader.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM prefs WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return (long)command.ExecuteScalar()! > 0;
+        }
+    }
+
     [Fact]
     public void ForeignDatabase_WithoutOurColumns_IsMovedAside()
     {

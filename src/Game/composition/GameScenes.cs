@@ -29,6 +29,10 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(services);
         PlayerPrefs.Use(services.Preferences);
         Device.Use(services.Device);
+        if (services.SaveRecovery is { } recovery)
+        {
+            SaveNotice.Show(recovery);
+        }
         AnalyticsManager.Sink = services.Analytics;
         MonetizationServices.Current = services.Monetization ?? new MonetizationServices(new MonetizationOptions());
         // The app analytics service is activated as the app loads, before any scene object starts.

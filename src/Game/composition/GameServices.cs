@@ -12,6 +12,9 @@ public sealed record GameServices
     /// <summary>Where the game keeps its saved state.</summary>
     public required IPreferenceStore Preferences { get; init; }
 
+    /// <summary>What the store did at open with a damaged file; null when it opened as it was. The player is told once.</summary>
+    public PreferenceRecovery? SaveRecovery { get; init; }
+
     /// <summary>The device and app facts (memory, battery, toasts, vibration, the browser).</summary>
     public required IDeviceInfo Device { get; init; }
 

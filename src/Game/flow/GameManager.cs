@@ -94,6 +94,8 @@ public sealed class GameManager : Component
         GameData.ConsumeRemainingLevel();
         GameData.VisibleLevelId += 1;
         GameData.LevelNo += 1;
+        // A moment that costs the player nothing: keep a copy of the save as it stands after the win.
+        PlayerPrefs.Backup();
         UI?.SwitchPanel(Panel.LevelComplete);
     }
 
@@ -102,6 +104,7 @@ public sealed class GameManager : Component
     {
         UI?.SwitchPanel(Panel.LevelFail);
         Report("Fail");
+        PlayerPrefs.Backup();
     }
 
     /// <summary>Plays the same level again; a restart during play (not after a failure) may show an interstitial first.</summary>

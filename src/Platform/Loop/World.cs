@@ -85,7 +85,8 @@ public sealed partial class World : IDisposable
     /// <item>LateUpdate, then the main-thread dispatcher drains;</item>
     /// <item>deferred destroys, then a requested scene load.</item>
     /// </list>
-    /// The host renders after this returns.
+    /// The preference store's writes in a frame are committed together when it ends, so a kill never leaves half
+    /// of a step on disk. The host renders after this returns.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
@@ -98,6 +99,20 @@ public sealed partial class World : IDisposable
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot last a negative time.");
         }
         _current = this;
+        var prefs = PlayerPrefs.Current;
+        prefs?.BeginBatch();
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            prefs?.EndBatch();
+        }
+    }
+
+    private void RunFrame(float realDeltaSeconds)
+    {
         InFrame = true;
         try
         {

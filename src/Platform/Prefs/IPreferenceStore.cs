@@ -27,4 +27,20 @@ public interface IPreferenceStore
 
     /// <summary>Writes out anything a failed write left pending and tidies the file; values are already safe without it.</summary>
     void Save();
+
+    /// <summary>
+    /// Starts holding writes: until the matching <see cref="EndBatch"/> they are kept in memory (reads see them)
+    /// and then committed together, so values that belong together are on disk together or not at all. Batches
+    /// nest; the engine wraps each frame in one.
+    /// </summary>
+    void BeginBatch();
+
+    /// <summary>Ends a batch begun with <see cref="BeginBatch"/>; the outermost end commits what the batch held.</summary>
+    void EndBatch();
+
+    /// <summary>
+    /// Keeps a copy of what is saved now, to restore if the store is ever damaged; called at moments that cost the
+    /// player nothing (the end of a level). Made off the caller's thread, after the batch in progress is committed.
+    /// </summary>
+    void Backup();
 }

@@ -93,4 +93,40 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
     public void Save()
     {
     }
+
+    /// <summary>How many copies were asked for with <see cref="Backup"/> (a memory store has nothing to copy).</summary>
+    public int BackupsRequested { get; private set; }
+
+    /// <summary>True while a batch is open: a memory store has nothing to commit, but misuse is still refused.</summary>
+    public bool InBatch => _batchDepth > 0;
+
+    private int _batchDepth;
+
+    public void BeginBatch()
+    {
+        lock (_gate)
+        {
+            _batchDepth++;
+        }
+    }
+
+    public void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_batchDepth == 0)
+            {
+                throw new InvalidOperationException("EndBatch was called without a BeginBatch.");
+            }
+            _batchDepth--;
+        }
+    }
+
+    public void Backup()
+    {
+        lock (_gate)
+        {
+            BackupsRequested++;
+        }
+    }
 }

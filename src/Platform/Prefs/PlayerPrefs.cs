@@ -18,6 +18,9 @@ public static class PlayerPrefs
 
     public static bool HasStore => Volatile.Read(ref _store) is not null;
 
+    /// <summary>The store in use, or null.</summary>
+    public static IPreferenceStore? Current => Volatile.Read(ref _store);
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
@@ -26,4 +29,5 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+    public static void Backup() => Store.Backup();
 }

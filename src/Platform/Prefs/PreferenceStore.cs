@@ -5,8 +5,11 @@ namespace DollRunner.Platform;
 /// <summary>
 /// The preference store on disk: one SQLite file, <see cref="FileName"/>, in the data folder. Reads come from
 /// memory (everything is loaded at open); every write is committed before the call returns, so a crash or a kill
-/// of the game loses nothing already set (a power loss may drop the last few commits, never the file). A file that cannot be opened or read is moved aside beside
-/// itself (prefs.db.corrupt-&lt;UTC time&gt;) with one warning naming both paths, and the store starts empty.
+/// of the game loses nothing already set (a power loss may drop the last few commits, never the file); inside a
+/// batch (each frame is one) the writes are committed together at its end. <see cref="Backup"/> keeps two last
+/// good copies beside it (<see cref="PreferenceBackups"/>). A file that cannot be opened or read is moved aside
+/// beside itself (prefs.db.corrupt-&lt;UTC time&gt;) with one warning naming both paths, and the store is restored
+/// from the newest copy that passes the integrity check, or starts empty when none does (<see cref="Recovery"/>).
 /// </summary>
 public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDisposable
 {
@@ -25,6 +28,16 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
     private bool _clearPending;
     private bool _writeFailing;
     private bool _disposed;
+    private int _batchDepth;
+    private bool _saveAfterBatch;
+    private bool _backupAfterBatch;
+    // Commits made, and how many of them the newest copy holds: a store unchanged since its copy is not copied again.
+    private long _commits;
+    private long _commitsCopied;
+    private bool _backupRunning;
+    private bool _backupAgain;
+    private bool _backupFailing;
+    private Task _backupTask = Task.CompletedTask;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
@@ -45,7 +58,10 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
     public bool IsPersistent => _connection is not null;
 
     /// <summary>Where an unreadable file was moved at open, or null when none was.</summary>
-    public string? MovedAsidePath { get; private set; }
+    public string? MovedAsidePath => Recovery?.MovedAsidePath;
+
+    /// <summary>What was done at open with a file that could not be read, or null when it opened as it was.</summary>
+    public PreferenceRecovery? Recovery { get; private set; }
 
     public int Count
     {
@@ -137,7 +153,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
                 return;
             }
             _dirty.Add(key);
-            WritePending();
+            Commit();
         }
     }
 
@@ -149,7 +165,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             _entries.Clear();
             _dirty.Clear();
             _clearPending = true;
-            WritePending();
+            Commit();
         }
     }
 
@@ -158,8 +174,14 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         lock (_gate)
         {
             CheckOpen();
+            if (_batchDepth > 0)
+            {
+                _saveAfterBatch = true;
+                return;
+            }
             WritePending();
-            if (_connection is null || _writeFailing)
+            // A copy being made holds a read of the file: folding the log in would wait for it.
+            if (_connection is null || _writeFailing || _backupRunning)
             {
                 return;
             }
@@ -177,7 +199,68 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         }
     }
 
-    /// <summary>Closes the file; called when the app quits.</summary>
+    public void BeginBatch()
+    {
+        lock (_gate)
+        {
+            // A frame may still run after the store closed at quit; it has nothing left to hold.
+            if (_disposed)
+            {
+                return;
+            }
+            _batchDepth++;
+        }
+    }
+
+    public void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            if (_batchDepth == 0)
+            {
+                throw new InvalidOperationException("EndBatch was called without a BeginBatch.");
+            }
+            if (--_batchDepth > 0)
+            {
+                return;
+            }
+            WritePending();
+            if (_saveAfterBatch)
+            {
+                _saveAfterBatch = false;
+                Save();
+            }
+            if (_backupAfterBatch)
+            {
+                _backupAfterBatch = false;
+                StartBackup();
+            }
+        }
+    }
+
+    public void Backup()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            if (_batchDepth > 0)
+            {
+                // The copy must hold what this step writes.
+                _backupAfterBatch = true;
+                return;
+            }
+            StartBackup();
+        }
+    }
+
+    /// <summary>Waits until no copy is being made (tests and benchmarks).</summary>
+    internal void WaitForBackup() => Volatile.Read(ref _backupTask).Wait();
+
+    /// <summary>Commits what is held, waits for a copy in progress, makes a last copy when anything changed since, and closes the file; called when the app quits.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -187,7 +270,89 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
                 return;
             }
             _disposed = true;
+            _batchDepth = 0;
+            WritePending();
+        }
+        WaitForBackup();
+        lock (_gate)
+        {
+            if (_connection is not null && !_writeFailing && _commits != _commitsCopied)
+            {
+                CopyNow(_commits);
+            }
             CloseConnection();
+        }
+    }
+
+    private void StartBackup()
+    {
+        if (_connection is null || _writeFailing || _commits == _commitsCopied)
+        {
+            return;
+        }
+        if (_backupRunning)
+        {
+            _backupAgain = true;
+            return;
+        }
+        _backupRunning = true;
+        Volatile.Write(ref _backupTask, Task.Run(RunBackups));
+    }
+
+    /// <summary>The copier's loop, off the caller's thread: one copy, and one more if another was asked for meanwhile.</summary>
+    private void RunBackups()
+    {
+        while (true)
+        {
+            long commits;
+            lock (_gate)
+            {
+                if (_connection is null)
+                {
+                    _backupRunning = false;
+                    return;
+                }
+                _backupAgain = false;
+                commits = _commits;
+            }
+            // Outside the lock: the game keeps writing while the copy reads its own snapshot of the file.
+            CopyNow(commits);
+            lock (_gate)
+            {
+                if (!_backupAgain || _connection is null)
+                {
+                    _backupRunning = false;
+                    return;
+                }
+            }
+        }
+    }
+
+    private void CopyNow(long commits)
+    {
+        try
+        {
+            PreferenceBackups.Make(Path);
+            lock (_gate)
+            {
+                _commitsCopied = Math.Max(_commitsCopied, commits);
+                if (_backupFailing)
+                {
+                    _backupFailing = false;
+                    Log.Info($"The copy of the preference store {Path} can be made again.");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            lock (_gate)
+            {
+                if (!_backupFailing)
+                {
+                    _backupFailing = true;
+                    Log.Warning($"The copy of the preference store {Path} could not be made ({ex.Message}); the previous copies stand.");
+                }
+            }
         }
     }
 
@@ -203,6 +368,14 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             }
             _entries[key] = entry;
             _dirty.Add(key);
+            Commit();
+        }
+    }
+
+    private void Commit()
+    {
+        if (_batchDepth == 0)
+        {
             WritePending();
         }
     }
@@ -215,12 +388,19 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             _clearPending = false;
             return;
         }
+        if (_dirty.Count == 0 && !_clearPending)
+        {
+            return;
+        }
+        SqliteTransaction? transaction = null;
         try
         {
+            // One commit for everything pending: values set together are on disk together or not at all.
+            transaction = _connection.BeginTransaction();
+            _upsert!.Transaction = _delete!.Transaction = _deleteAll!.Transaction = transaction;
             if (_clearPending)
             {
-                _deleteAll!.ExecuteNonQuery();
-                _clearPending = false;
+                _deleteAll.ExecuteNonQuery();
             }
             foreach (var key in _dirty)
             {
@@ -239,6 +419,9 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
                     _delete.ExecuteNonQuery();
                 }
             }
+            transaction.Commit();
+            _commits++;
+            _clearPending = false;
             _dirty.Clear();
             if (_writeFailing)
             {
@@ -253,6 +436,15 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
                 _writeFailing = true;
                 Log.Error($"Preferences cannot be written to {Path} ({ex.Message}); changes are kept in memory and saved once the file can be written again.");
             }
+        }
+        finally
+        {
+            if (_upsert is not null)
+            {
+                _upsert.Transaction = _delete!.Transaction = _deleteAll!.Transaction = null;
+            }
+            // Rolls back what a failed write left open; the values stay pending.
+            transaction?.Dispose();
         }
     }
 
@@ -273,6 +465,11 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         string reason;
         try
         {
+            if (IsEmptyWithCopies(folder))
+            {
+                // SQLite would take an empty file for a new store, but a store that once had copies made was not empty.
+                throw new InvalidDataException("the file is empty");
+            }
             Connect();
             return;
         }
@@ -289,17 +486,48 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             return;
         }
 
+        string aside;
         try
         {
-            MovedAsidePath = MoveAside();
+            aside = MoveAside();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The preference store {Path} cannot be read ({reason}) nor moved aside ({ex.Message}); it is left as it is and preferences this run are kept in memory only.");
             return;
         }
-        Log.Warning($"The preference store {Path} cannot be read ({reason}); it was moved to {MovedAsidePath} and the game starts from defaults.");
 
+        var problems = new List<string>();
+        foreach (var copy in PreferenceBackups.Generations(folder))
+        {
+            if (!File.Exists(copy) && !Directory.Exists(copy))
+            {
+                continue;
+            }
+            var problem = PreferenceBackups.Problem(copy);
+            if (problem is null)
+            {
+                try
+                {
+                    PreferenceBackups.Restore(copy, Path);
+                    Connect();
+                    Recovery = new PreferenceRecovery(aside, copy);
+                    Log.Warning($"The preference store {Path} cannot be read ({reason}); it was moved to {aside} and restored from the copy {copy}.");
+                    return;
+                }
+                catch (Exception ex) when (ex is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    ResetAfterFailedOpen();
+                    DeleteStoreFiles();
+                    problem = ex.Message;
+                }
+            }
+            problems.Add($"the copy {copy} cannot be used: {problem}");
+        }
+
+        Recovery = new PreferenceRecovery(aside, null);
+        var copies = problems.Count == 0 ? "there is no copy" : string.Join("; ", problems);
+        Log.Warning($"The preference store {Path} cannot be read ({reason}); it was moved to {aside}, {copies}, and the game starts from defaults.");
         try
         {
             Connect();
@@ -308,6 +536,27 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         {
             ResetAfterFailedOpen();
             Log.Error($"A new preference store cannot be created at {Path} ({ex.Message}); preferences this run are kept in memory only.");
+        }
+    }
+
+    private bool IsEmptyWithCopies(string folder)
+    {
+        var file = new FileInfo(Path);
+        return file.Exists && file.Length == 0 && PreferenceBackups.Generations(folder).Any(File.Exists);
+    }
+
+    private void DeleteStoreFiles()
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+        {
+            try
+            {
+                File.Delete(Path + suffix);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The next open moves it aside.
+            }
         }
     }
 
