@@ -40,6 +40,8 @@ public sealed class MovementTests : GameTest
     {
         LoadLevel(0);
         var m = Movement;
+        // The gain a runner is built with; the level tunes it to its road.
+        m.TurnSpeed = 50;
         // 0.2 of the screen in one step: target 0.02 × (0.2 × 50) × 70 = 14 units a second.
         Dragged(0.2f);
 
@@ -58,6 +60,36 @@ public sealed class MovementTests : GameTest
         m.ComputeMovement(Step);
         Assert.Equal(0f, m.DesireMoveDir.X);
         Assert.Equal(0f, m.DesireTempVelocity);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 3)]
+    [InlineData(540, 960, 60)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1280, 720, 60)]
+    public void DragAcrossAThirdOfTheWindow_MovesTheRunnerAThirdOfTheRoad_QuickOrSlow(int width, int height, int frames)
+    {
+        World.Rendering.SetScreenSize(width, height);
+        LoadLevel(0);
+        Press("PlayBtn");
+        var at = new Vector2(width * 0.3f, height * 0.5f);
+        Touch(at);
+        Tick(0.3f);
+        var m = Movement;
+        var before = m.Transform.Position.X;
+
+        var end = at.X + width / 3f;
+        for (var i = 1; i <= frames; i++)
+        {
+            Drag(new Vector2(at.X + (end - at.X) * i / frames, at.Y));
+        }
+        Tick(0.5f);
+        Release(new Vector2(end, at.Y));
+        Tick(0.5f);
+
+        var road = Game.Levels!.CurrentLevel!.TrackWidth;
+        var moved = m.Transform.Position.X - before;
+        Assert.InRange(moved, road / 3f * 0.9f, road / 3f * 1.1f);
     }
 
     [Fact]

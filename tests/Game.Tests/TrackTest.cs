@@ -56,18 +56,21 @@ public abstract class TrackTest : GameTest
     /// <summary>Drags the finger sideways until the player runs in the lane at track x <paramref name="x"/>, then lets go.</summary>
     protected void SteerTo(float x)
     {
-        var at = ScreenMiddle;
-        Touch(at);
-        for (var i = 0; i < 240 && MathF.Abs(LaneOf(Player) - x) > 0.2f; i++)
+        for (var pass = 0; pass < 4 && MathF.Abs(LaneOf(Player) - x) > 0.2f; pass++)
         {
-            // Larger moves while far off, small ones near the lane, so the runner neither crawls nor overshoots.
-            var off = x - LaneOf(Player);
-            at.X += Math.Clamp(off * 40f, -40f, 40f) + MathF.Sign(off) * 4f;
-            Drag(at);
+            // A drag across the whole screen carries the runner one road's width: drag what is left, in a sixth of
+            // a second, from the side that leaves room for it.
+            var pixels = (x - LaneOf(Player)) / CurrentLevel.TrackWidth * Screen.Width;
+            var at = new Vector2(pixels > 0f ? Screen.Width * 0.05f : Screen.Width * 0.95f, ScreenMiddle.Y);
+            Touch(at);
+            for (var i = 1; i <= 10; i++)
+            {
+                Drag(at + new Vector2(pixels * i / 10f, 0f));
+            }
+            Release(at + new Vector2(pixels, 0f));
+            // The side speed eases out; wait for it to settle.
+            Tick(0.3f);
         }
-        Release(at);
-        // The side speed eases out; wait for it to settle.
-        Tick(0.3f);
     }
 
     /// <summary>Runs frames until the player's track z reaches <paramref name="z"/> (at most <paramref name="limit"/> seconds).</summary>

@@ -172,6 +172,8 @@ public sealed class LevelsManager : Component
         movement.CenterPoint = CurrentLevel.Transform.Position.X;
         movement.RampWidth = CurrentLevel.RampWidth;
         movement.ApplyBand();
+        // A drag across a third of the window is a third of the road, whatever the window or the road's width.
+        movement.TurnSpeed = PlayerMovement.GainFor(CurrentLevel.TrackWidth, Time.FixedDeltaTime);
     }
 
     private void PrepareAI()

@@ -77,6 +77,13 @@ public sealed class PlayerMovement : Component
 
     protected override void Start() => ApplyBand();
 
+    /// <summary>
+    /// The steering gain at which a drag across the whole screen width carries the runner <paramref name="crossing"/>
+    /// units sideways, with physics steps of <paramref name="step"/> seconds: each step moves it by about
+    /// step² × 70 × gain × the step's drag share, so the distance follows the drag, not how fast it was made.
+    /// </summary>
+    public static int GainFor(float crossing, float step) => Math.Max(1, (int)MathF.Round(crossing / (step * step * 70f)));
+
     /// <summary>Recomputes the local x bounds from <see cref="CenterPoint"/> and <see cref="RampWidth"/>.</summary>
     public void ApplyBand()
     {
