@@ -43,6 +43,13 @@ public static class Program
             Log.Error(error);
             return 1;
         }
+        // Held until the process ends: a second copy on this folder would overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out error);
+        if (folderLock is null)
+        {
+            Log.Error(error);
+            return 1;
+        }
         // The shipped game logs a failing callback and carries on.
         var world = new World { RethrowExceptions = false };
         world.Quality.ResolutionFactor = options.RenderScale;
