@@ -1,7 +1,7 @@
 using System.Globalization;
 using DollRunner.Platform;
 
-namespace DollRunner.Game;
+namespace DollRunner.Game.Shell;
 
 /// <summary>Tells the player, once, in one line, that the saved game was damaged and what the store did about it.</summary>
 public static class SaveNotice
