@@ -17,6 +17,7 @@ public static class DesktopServices
             Device = new DesktopDevice(),
             Analytics = new JsonLinesAnalyticsSink(dataFolder),
             Monetization = new MonetizationServices(monetization with { DataFolder = dataFolder }),
+            ReviewQuota = new ReviewQuota(dataFolder),
         };
     }
 }

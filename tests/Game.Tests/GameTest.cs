@@ -45,6 +45,7 @@ public abstract class GameTest : IDisposable
             Monetization = Services,
             Review = Reviews,
             SaveRecovery = saveRecovery,
+            ReviewQuota = new ReviewQuota(DataDirectory, () => ReviewClock),
         }));
         // The star popup offered at level 2 covers the menu; the rating tests clear this to see it.
         Prefs.SetInt(FakeRating.IsRatedKey, 1);
@@ -80,6 +81,9 @@ public abstract class GameTest : IDisposable
     protected RecordingAudioBackend Audio { get; private set; } = null!;
     protected JsonLinesAnalyticsSink Analytics { get; private set; } = null!;
     protected ScriptedReviewService Reviews { get; } = new();
+
+    /// <summary>The wall clock the review dialog's quota reads; tests move it on to pass its period.</summary>
+    protected DateTimeOffset ReviewClock { get; set; } = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
 
     /// <summary>Every catalogue level by its index in the play order, for tests that hold each level to a rule.</summary>
     public static TheoryData<int> CatalogueLevels()

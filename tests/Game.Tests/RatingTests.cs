@@ -196,6 +196,62 @@ public sealed class RatingTests : ShellTest
         Assert.Empty(DeviceInfo.OpenedUrls);
     }
 
+    /// <summary>Starts the game scene at level 5 for a five-star player, with the game's own review dialog as the service.</summary>
+    private ReviewDialog LoadWithReviewDialog()
+    {
+        PlayerPrefs.SetInt("Rating", 5);
+        GameData.VisibleLevelId = 5;
+        World.Scenes.Load(GameScenes.GameScene);
+        AppRating.instance!.Service = null;
+        World.Frame(Frame);
+        Tick(ReviewDialog.RequestSeconds + 0.1f);
+        return AppRating.instance.Dialog!;
+    }
+
+    [Fact]
+    public void ReviewDialog_ShowsOncePer90DaysOnAnInstall_AcrossRestarts_AndOtherwiseAnswersWithoutAWord()
+    {
+        var start = ReviewClock;
+        Assert.True(LoadWithReviewDialog().IsShowing);
+        Press("NotNowBtn");
+        Assert.True(File.Exists(Path.Combine(DataDirectory, ReviewQuota.FileName)));
+
+        // Each later launch, in new runs of the app, ends at once: no dialog, no store page, Enter free for the game.
+        foreach (var days in new[] { 0, 1, 89 })
+        {
+            RestartWorld();
+            ReviewClock = start.AddDays(days);
+            var quiet = LoadWithReviewDialog();
+            Assert.False(quiet.IsShowing);
+            Assert.False(AppRating.instance!.HasReviewInfo);
+            Assert.Empty(DeviceInfo.OpenedUrls);
+            World.Input.PostSubmit();
+            Tick(0.1f);
+            Assert.False(UI.MainMenu!.ActiveSelf);
+        }
+
+        RestartWorld();
+        ReviewClock = start.AddDays(90);
+        var again = LoadWithReviewDialog();
+        Assert.True(again.IsShowing);
+        // Enter answers the dialog (not now), and the game under it does not move.
+        World.Input.PostSubmit();
+        Tick(0.1f);
+        Assert.False(again.IsShowing);
+        Assert.True(UI.MainMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReviewDialog_WithADamagedRecord_CountsAsNeverShown_AndWritesAGoodOne()
+    {
+        File.WriteAllText(Path.Combine(DataDirectory, ReviewQuota.FileName), "soon");
+
+        Assert.True(LoadWithReviewDialog().IsShowing);
+
+        Assert.Contains(ReviewQuota.FileName, Assert.Single(Warnings));
+        Assert.Equal(ReviewClock, new ReviewQuota(DataDirectory).LastShown);
+    }
+
     [Fact]
     public void ReviewDialog_Offline_FallsBackToTheStorePage()
     {

@@ -29,6 +29,7 @@ internal static class AppRatingBuilder
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.SortOrder = SortOrder;
         var dialog = go.AddComponent<ReviewDialog>();
+        dialog.Quota = services.ReviewQuota ?? new ReviewQuota(null);
         rating.Dialog = dialog;
 
         var root = UiKit.Fill(go.Transform, "ReviewDialog");
@@ -51,6 +52,8 @@ internal static class AppRatingBuilder
         }
         dialog.Stars = lit;
         dialog.NotNowButton = UiKit.Button(sheet.Transform, NotNow, null);
+        // Enter answers the dialog rather than falling through to the game under it: not now, or submit once stars are chosen.
+        dialog.NotNowButton.IsMain = true;
         dialog.SubmitButton = UiKit.HideableButton(sheet.Transform, Submit, isMain: true);
         dialog.Root = root.GameObject;
         return rating;

@@ -30,6 +30,9 @@ public sealed record GameServices
     /// <summary>The store's in-app review; null uses the game's own review dialog.</summary>
     public IReviewService? Review { get; init; }
 
+    /// <summary>How often the game's own review dialog may show; null keeps its last showing in memory for the run.</summary>
+    public ReviewQuota? ReviewQuota { get; init; }
+
     /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
     public int? QualityLevel { get; init; }
 

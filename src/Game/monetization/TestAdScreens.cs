@@ -108,13 +108,13 @@ public sealed class TestAdScreens : Component, ITestAdPresenter
             TitleText.Value = "TEST AD\n" + ad.Format switch
             {
                 AdFormat.Rewarded => "Rewarded video",
-                AdFormat.AppOpen => "Welcome back!",
+                AdFormat.AppOpen => "App-open ad",
                 _ => "Interstitial",
             };
         }
         if (DetailText is not null)
         {
-            var what = ad.Format == AdFormat.AppOpen ? "App-open ad" : "Placement \"" + AnalyticsManager.PlacementName + "\"";
+            var what = ad.Format == AdFormat.AppOpen ? "Shown as the app opens or comes back" : "Placement \"" + AnalyticsManager.PlacementName + "\"";
             DetailText.Value = what + "\n" + ad.Sdk.NetworkName + (ad.NonPersonalized ? " - not personalised" : "");
         }
         if (CloseCaption is not null)

@@ -5,8 +5,9 @@ namespace DollRunner.Game.Shell;
 /// <summary>
 /// The desktop's stand-in for the store's in-app review service: a review-flow request answers after a short
 /// round trip (and fails while the network is unreachable), and a launch shows a five-star review dialog that
-/// the player submits or dismisses. As a store would, it shows the dialog at most once per app run and then
-/// ends further launches at once, and it never tells the game what the player chose.
+/// the player submits or dismisses. As a store would, it shows the dialog at most once per <see cref="ReviewQuota.Period"/>
+/// on an install (its <see cref="Quota"/>) and otherwise ends launches at once, without an error, and it never
+/// tells the game what the player chose.
 /// </summary>
 public sealed class ReviewDialog : Component, IReviewService
 {
@@ -27,7 +28,9 @@ public sealed class ReviewDialog : Component, IReviewService
 
     private readonly List<(ReviewOperation Op, double Due, bool Reachable)> _requests = new();
     private ReviewOperation? _launch;
-    private bool _shownThisRun;
+
+    /// <summary>When the dialog may show; the host hands in one kept in the data folder.</summary>
+    public ReviewQuota Quota = new(null);
 
     /// <summary>Stars chosen in the open dialog.</summary>
     public int ChosenStars { get; private set; }
@@ -82,13 +85,13 @@ public sealed class ReviewDialog : Component, IReviewService
         }
         info.Used = true;
         var op = new ReviewOperation();
-        if (_shownThisRun || _launch is not null || Root is null)
+        if (_launch is not null || Root is null || !Quota.MayShow())
         {
             // The store decides not to show anything: the flow still ends without an error.
             op.Complete();
             return op;
         }
-        _shownThisRun = true;
+        Quota.Shown();
         _launch = op;
         Choose(0);
         Root.SetActive(true);
