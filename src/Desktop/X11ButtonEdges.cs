@@ -9,7 +9,7 @@ namespace DollRunner.Desktop;
 /// button events (which any number of clients may hear) and the host pairs them with raylib's state. Null
 /// where there is no X server (Windows, macOS, Wayland without X): raylib's state is all there is then.
 /// </summary>
-internal sealed unsafe class X11ButtonEdges : IDisposable
+internal sealed unsafe partial class X11ButtonEdges : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
@@ -45,7 +45,7 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             // Bits 15 and 16 of the mask: the raw press and release of any button on any master pointer.
@@ -53,8 +53,14 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
             mask[XiRawButtonPress / 8] |= 1 << (XiRawButtonPress % 8);
             mask[XiRawButtonRelease / 8] |= 1 << (XiRawButtonRelease % 8);
             var selection = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 3, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &selection, 1);
-            XFlush(display);
+            if (XISelectEvents(display, XDefaultRootWindow(display), &selection, 1) != 0)
+            {
+                // Not listening: raylib's own reading of the button is all there is, as without X.
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            // XFlush, XNextEvent and XCloseDisplay always answer the same; only the selection above can fail.
+            _ = XFlush(display);
             return new X11ButtonEdges(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -71,7 +77,7 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         {
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, ev);
+                _ = XNextEvent(_display, ev);
                 var cookie = (XGenericEventCookie*)ev;
                 if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
                 {
@@ -92,7 +98,7 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
@@ -131,10 +137,12 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         public int Flags;
     }
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string? name);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string? name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] private static extern bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, byte* ev);

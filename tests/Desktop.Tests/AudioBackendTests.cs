@@ -11,7 +11,7 @@ namespace DollRunner.Desktop.Tests;
 /// </summary>
 // A world is made in here, and the engine keeps one current world: run apart from the other world tests.
 [Collection("World")]
-public sealed class AudioBackendTests : IClassFixture<AudioBackendTests.NullDevice>
+public sealed partial class AudioBackendTests : IClassFixture<AudioBackendTests.NullDevice>
 {
     private readonly NullDevice _device;
 
@@ -163,7 +163,7 @@ public sealed class AudioBackendTests : IClassFixture<AudioBackendTests.NullDevi
     }
 
     /// <summary>Opens the sound device once for the class, on the sound library's null output.</summary>
-    public sealed class NullDevice : IDisposable
+    public sealed partial class NullDevice : IDisposable
     {
         private readonly string? _config;
 
@@ -177,7 +177,11 @@ public sealed class AudioBackendTests : IClassFixture<AudioBackendTests.NullDevi
             _config = Path.Combine(Path.GetTempPath(), $"dollrunner-null-{Environment.ProcessId}.conf");
             File.WriteAllText(_config, "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
             // The sound library reads this the first time it is used in the process (the window tests run the game elsewhere).
-            SetEnv("ALSA_CONFIG_PATH", _config, 1);
+            if (SetEnv("ALSA_CONFIG_PATH", _config, 1) != 0)
+            {
+                SkipReason = "could not point the sound library at its null output (setenv failed).";
+                return;
+            }
             Backend = RaylibAudioBackend.Open();
             if (!Backend.IsReady)
             {
@@ -198,7 +202,7 @@ public sealed class AudioBackendTests : IClassFixture<AudioBackendTests.NullDevi
             }
         }
 
-        [DllImport("libc", EntryPoint = "setenv")]
-        private static extern int SetEnv(string name, string value, int overwrite);
+        [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int SetEnv(string name, string value, int overwrite);
     }
 }

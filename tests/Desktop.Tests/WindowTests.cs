@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace DollRunner.Desktop.Tests;
@@ -56,7 +57,7 @@ public sealed class WindowTests : IDisposable
         {
             var monitor = Regex.Match(run.Error, @"monitor: .* (\d+)x(\d+) at");
             Assert.True(monitor.Success, run.Error);
-            Assert.Equal((int.Parse(monitor.Groups[1].Value), int.Parse(monitor.Groups[2].Value)), (image.Width, image.Height));
+            Assert.Equal((int.Parse(monitor.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(monitor.Groups[2].Value, CultureInfo.InvariantCulture)), (image.Width, image.Height));
         }
         else
         {
@@ -100,7 +101,7 @@ public sealed class WindowTests : IDisposable
         var run = GameProcess.Run(_dir, _display.Display, environment, "--frames", "5");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
-        var silent = Regex.Matches(run.Error, "without sound").Count;
+        var silent = Regex.Count(run.Error, "without sound");
         Assert.Equal(device ? 0 : 1, silent);
         Assert.Equal(device, run.Error.Contains("audio: sound device open."));
         // Nothing else about sound reaches the log: not raylib's warnings, not the sound library's errors.

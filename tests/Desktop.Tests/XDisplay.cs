@@ -7,7 +7,7 @@ namespace DollRunner.Desktop.Tests;
 /// the pointer, presses buttons and keys through the XTEST extension (the X server delivers them to the window as
 /// real input), and reads back what the window shows.
 /// </summary>
-public sealed unsafe class XDisplay : IDisposable
+public sealed unsafe partial class XDisplay : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
@@ -37,7 +37,7 @@ public sealed unsafe class XDisplay : IDisposable
             }
             if (!XTestQueryExtension(display, out _, out _, out _, out _))
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             return new XDisplay(display);
@@ -69,40 +69,40 @@ public sealed unsafe class XDisplay : IDisposable
     /// <summary>Moves the pointer to <paramref name="x"/>, <paramref name="y"/> of the window (origin top-left).</summary>
     public void MoveTo(XWindow window, int x, int y)
     {
-        XTestFakeMotionEvent(_display, -1, window.X + x, window.Y + y, 0);
-        XFlush(_display);
+        Sent(XTestFakeMotionEvent(_display, -1, window.X + x, window.Y + y, 0));
+        _ = XFlush(_display);
     }
 
     /// <summary>Presses (or releases) mouse button 1 where the pointer is.</summary>
     public void Button(bool press)
     {
-        XTestFakeButtonEvent(_display, 1, press, 0);
-        XFlush(_display);
+        Sent(XTestFakeButtonEvent(_display, 1, press, 0));
+        _ = XFlush(_display);
     }
 
     /// <summary>A click whose press and release reach the server together: shorter than any frame.</summary>
     public void InstantClick(XWindow window, int x, int y)
     {
-        XTestFakeMotionEvent(_display, -1, window.X + x, window.Y + y, 0);
-        XTestFakeButtonEvent(_display, 1, true, 0);
-        XTestFakeButtonEvent(_display, 1, false, 0);
-        XFlush(_display);
+        Sent(XTestFakeMotionEvent(_display, -1, window.X + x, window.Y + y, 0));
+        Sent(XTestFakeButtonEvent(_display, 1, true, 0));
+        Sent(XTestFakeButtonEvent(_display, 1, false, 0));
+        _ = XFlush(_display);
     }
 
     /// <summary>Taps the key of X keysym <paramref name="keysym"/> (press and release together).</summary>
     public void TapKey(ulong keysym)
     {
-        var code = XKeysymToKeycode(_display, (UIntPtr)keysym);
-        XTestFakeKeyEvent(_display, code, true, 0);
-        XTestFakeKeyEvent(_display, code, false, 0);
-        XFlush(_display);
+        var code = XKeysymToKeycode(_display, checked((UIntPtr)keysym));
+        Sent(XTestFakeKeyEvent(_display, code, true, 0));
+        Sent(XTestFakeKeyEvent(_display, code, false, 0));
+        _ = XFlush(_display);
     }
 
     /// <summary>Holds or releases the key of X keysym <paramref name="keysym"/>.</summary>
     public void Key(ulong keysym, bool press)
     {
-        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, (UIntPtr)keysym), press, 0);
-        XFlush(_display);
+        Sent(XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, checked((UIntPtr)keysym)), press, 0));
+        _ = XFlush(_display);
     }
 
     /// <summary>The window's pixels as the server holds them now, as red, green, blue.</summary>
@@ -133,17 +133,17 @@ public sealed unsafe class XDisplay : IDisposable
         }
         finally
         {
-            XFree((IntPtr)image->data);
-            XFree((IntPtr)image);
+            _ = XFree((IntPtr)image->data);
+            _ = XFree((IntPtr)image);
         }
     }
 
     public void Dispose()
     {
         // Off where the next test's window opens: a window created under the pointer gets its events during start-up.
-        XTestFakeMotionEvent(_display, -1, 0, 0, 0);
-        XFlush(_display);
-        XCloseDisplay(_display);
+        _ = XTestFakeMotionEvent(_display, -1, 0, 0, 0);
+        _ = XFlush(_display);
+        _ = XCloseDisplay(_display);
     }
 
     private XWindow? FindWindow(string title)
@@ -162,7 +162,7 @@ public sealed unsafe class XDisplay : IDisposable
                     continue;
                 }
                 var text = Marshal.PtrToStringUTF8(name);
-                XFree(name);
+                _ = XFree(name);
                 if (text != title || XGetGeometry(_display, window, out _, out _, out _, out var w, out var h, out _, out _) == 0)
                 {
                     continue;
@@ -176,7 +176,7 @@ public sealed unsafe class XDisplay : IDisposable
         {
             if (children != IntPtr.Zero)
             {
-                XFree(children);
+                _ = XFree(children);
             }
         }
     }
@@ -189,7 +189,16 @@ public sealed unsafe class XDisplay : IDisposable
         public int byte_order, bitmap_unit, bitmap_bit_order, bitmap_pad, depth, bytes_per_line, bits_per_pixel;
     }
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+    // XTest answers 0 when the server took no fake event; XFlush, XFree and XCloseDisplay report nothing useful.
+    private static void Sent(int status)
+    {
+        if (status == 0)
+        {
+            throw new InvalidOperationException("the X server refused a fake input event");
+        }
+    }
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace DollRunner.Game.Tests;
@@ -64,7 +65,7 @@ public sealed class CashMultiplierTests : GameTest
             }
             last = Multiplier.MultiplierValue;
             seen.Add(last);
-            Assert.Equal((last * 120).ToString(), Multiplier.MultiplierCashText!.Value);
+            Assert.Equal((last * 120).ToString(CultureInfo.InvariantCulture), Multiplier.MultiplierCashText!.Value);
         }
         Assert.True(reachedTop);
         Assert.Equal([2, 3, 5], seen.Order());
@@ -115,7 +116,7 @@ public sealed class CashMultiplierTests : GameTest
         Assert.Equal(stoppedAt, Multiplier.NeedleAngle());
         Assert.True(Network.Screen!.ShowingRewarded);
         Assert.Equal(CashMultiplier.Placement, AnalyticsManager.PlacementName);
-        Assert.Equal((value * levelCash).ToString(), Multiplier.MultiplierCashText!.Value);
+        Assert.Equal((value * levelCash).ToString(CultureInfo.InvariantCulture), Multiplier.MultiplierCashText!.Value);
 
         var panel = Multiplier;
         Tick(Network.RewardedSeconds + 0.1f);

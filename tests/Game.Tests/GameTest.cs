@@ -272,5 +272,6 @@ public abstract class GameTest : IDisposable
         {
             // A leftover temporary folder is harmless.
         }
+        GC.SuppressFinalize(this);
     }
 }

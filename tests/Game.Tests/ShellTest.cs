@@ -24,5 +24,6 @@ public abstract class ShellTest : GameTest
     {
         Log.Sink = _oldSink;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

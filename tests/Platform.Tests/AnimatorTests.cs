@@ -225,7 +225,7 @@ public sealed class AnimatorTests : WorldTest
     {
         var warnings = new List<string>();
         var previous = Log.Sink;
-        Log.Sink = (level, message) => { if (level == LogLevel.Warning) warnings.Add(message); };
+        Log.Sink = (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
         try
         {
             for (var i = 0; i < 3; i++)

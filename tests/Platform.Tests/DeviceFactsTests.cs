@@ -246,7 +246,7 @@ public sealed class DeviceFactsTests : IDisposable
         Assert.Empty(launched);
         Assert.Empty(scripted.OpenedUrls);
         Assert.Single(scripted.RefusedUrls);
-        Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open"));
+        Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -208,7 +208,8 @@ public sealed class SceneTests : WorldTest
 
     private sealed class Spawner : Component
     {
-        protected override void OnDestroy() => new GameObject("spawned in OnDestroy");
+        // Made for its side effect: a new object joins the scene being unloaded.
+        protected override void OnDestroy() => _ = new GameObject("spawned in OnDestroy");
     }
 
     [Fact]

@@ -339,7 +339,7 @@ public sealed class TriggerTests : WorldTest
         World.RethrowExceptions = false;
         var errors = new List<string>();
         var previous = Log.Sink;
-        Log.Sink = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        Log.Sink = (level, message) => { if (level == LogLevel.Error) { errors.Add(message); } };
         try
         {
             var zone = Box("zone", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f));

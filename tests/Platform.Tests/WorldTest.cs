@@ -35,5 +35,9 @@ public abstract class WorldTest : IDisposable
         }
     }
 
-    public virtual void Dispose() => World.Dispose();
+    public virtual void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

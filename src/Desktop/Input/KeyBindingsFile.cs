@@ -160,9 +160,9 @@ public static class KeyBindingsFile
         var taken = new Dictionary<HostAction, (KeyboardKey[] Keys, int Line)>();
         foreach (var (action, (keys, line)) in asked.OrderBy(a => a.Value.Line))
         {
-            if (keys.FirstOrDefault(owner.ContainsKey) is var clash && owner.ContainsKey(clash))
+            if (keys.FirstOrDefault(owner.ContainsKey) is var clash && owner.TryGetValue(clash, out var holder))
             {
-                warn($"{source}, line {line}: {clash} is already bound to {NameOf(owner[clash])}; {NameOf(action)} keeps its default keys.");
+                warn($"{source}, line {line}: {clash} is already bound to {NameOf(holder)}; {NameOf(action)} keeps its default keys.");
                 continue;
             }
             taken[action] = (keys, line);

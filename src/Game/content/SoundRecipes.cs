@@ -152,7 +152,7 @@ public static class SoundRecipes
         return tones.ToArray();
     }
 
-    private static IReadOnlyDictionary<SoundType, AudioClip> BuildAll()
+    private static Dictionary<SoundType, AudioClip> BuildAll()
     {
         var clips = new Dictionary<SoundType, AudioClip>();
         foreach (var type in Enum.GetValues<SoundType>())

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using DollRunner.Platform;
@@ -13,7 +14,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly MemoryStream _buffer = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new();
     private bool _warned;
 
     /// <param name="folder">The data folder; the file is created in it on the first event.</param>
@@ -28,7 +29,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void Send(in AnalyticsEvent e)
     {
-        _buffer.SetLength(0);
+        _buffer.ResetWrittenCount();
         using (var json = new Utf8JsonWriter(_buffer))
         {
             json.WriteStartObject();
@@ -37,11 +38,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             json.WriteString("params", e.Parameters);
             json.WriteEndObject();
         }
-        _buffer.WriteByte((byte)'\n');
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
         try
         {
             using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+            file.Write(_buffer.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -36,11 +36,26 @@ public static class DeviceFacts
             {
                 continue;
             }
-            if (name.SequenceEqual("MemTotal")) total = value;
-            else if (name.SequenceEqual("MemAvailable")) available = value;
-            else if (name.SequenceEqual("MemFree")) free = value;
-            else if (name.SequenceEqual("Buffers")) buffers = value;
-            else if (name.SequenceEqual("Cached")) cached = value;
+            if (name.SequenceEqual("MemTotal"))
+            {
+                total = value;
+            }
+            else if (name.SequenceEqual("MemAvailable"))
+            {
+                available = value;
+            }
+            else if (name.SequenceEqual("MemFree"))
+            {
+                free = value;
+            }
+            else if (name.SequenceEqual("Buffers"))
+            {
+                buffers = value;
+            }
+            else if (name.SequenceEqual("Cached"))
+            {
+                cached = value;
+            }
         }
         if (total < 0)
         {

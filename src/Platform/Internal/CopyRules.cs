@@ -173,7 +173,7 @@ internal static class CopyRules
     private static Func<object, CloneContext, object> Bind(MethodInfo generic, params Type[] args) =>
         generic.MakeGenericMethod(args).CreateDelegate<Func<object, CloneContext, object>>();
 
-    private static object CopyArray<T>(object value, CloneContext ctx)
+    private static T[] CopyArray<T>(object value, CloneContext ctx)
     {
         var source = (T[])value;
         var copy = (T[])source.Clone();
@@ -220,7 +220,7 @@ internal static class CopyRules
         }
     }
 
-    private static object CopyList<T>(object value, CloneContext ctx)
+    private static List<T> CopyList<T>(object value, CloneContext ctx)
     {
         var source = (List<T>)value;
         var element = ElementCopier<T>.Copy;
@@ -239,7 +239,7 @@ internal static class CopyRules
         return copy;
     }
 
-    private static object CopyDictionary<TKey, TValue>(object value, CloneContext ctx) where TKey : notnull
+    private static Dictionary<TKey, TValue> CopyDictionary<TKey, TValue>(object value, CloneContext ctx) where TKey : notnull
     {
         var source = (Dictionary<TKey, TValue>)value;
         var keys = ElementCopier<TKey>.Copy;
@@ -259,7 +259,7 @@ internal static class CopyRules
         return copy;
     }
 
-    private static object CopyHashSet<T>(object value, CloneContext ctx)
+    private static HashSet<T> CopyHashSet<T>(object value, CloneContext ctx)
     {
         var source = (HashSet<T>)value;
         var element = ElementCopier<T>.Copy;

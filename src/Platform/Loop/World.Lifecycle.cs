@@ -145,11 +145,31 @@ public sealed partial class World
         var info = c.Info;
         if (live)
         {
-            if (info.Has(Callbacks.Update)) _update.Add(c);
-            if (info.Has(Callbacks.LateUpdate)) _lateUpdate.Add(c);
-            if (info.Has(Callbacks.FixedUpdate)) _fixedUpdate.Add(c);
-            if (info.Has(Callbacks.OnGUI)) _gui.Add(c);
-            if ((info.Callbacks & (Callbacks.OnApplicationQuit | Callbacks.OnApplicationFocus | Callbacks.OnApplicationPause)) != 0) _appEvents.Add(c);
+            if (info.Has(Callbacks.Update))
+            {
+                _update.Add(c);
+            }
+
+            if (info.Has(Callbacks.LateUpdate))
+            {
+                _lateUpdate.Add(c);
+            }
+
+            if (info.Has(Callbacks.FixedUpdate))
+            {
+                _fixedUpdate.Add(c);
+            }
+
+            if (info.Has(Callbacks.OnGUI))
+            {
+                _gui.Add(c);
+            }
+
+            if ((info.Callbacks & (Callbacks.OnApplicationQuit | Callbacks.OnApplicationFocus | Callbacks.OnApplicationPause)) != 0)
+            {
+                _appEvents.Add(c);
+            }
+
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -163,11 +183,31 @@ public sealed partial class World
         }
         else
         {
-            if (info.Has(Callbacks.Update)) _update.Remove(c);
-            if (info.Has(Callbacks.LateUpdate)) _lateUpdate.Remove(c);
-            if (info.Has(Callbacks.FixedUpdate)) _fixedUpdate.Remove(c);
-            if (info.Has(Callbacks.OnGUI)) _gui.Remove(c);
-            if ((info.Callbacks & (Callbacks.OnApplicationQuit | Callbacks.OnApplicationFocus | Callbacks.OnApplicationPause)) != 0) _appEvents.Remove(c);
+            if (info.Has(Callbacks.Update))
+            {
+                _update.Remove(c);
+            }
+
+            if (info.Has(Callbacks.LateUpdate))
+            {
+                _lateUpdate.Remove(c);
+            }
+
+            if (info.Has(Callbacks.FixedUpdate))
+            {
+                _fixedUpdate.Remove(c);
+            }
+
+            if (info.Has(Callbacks.OnGUI))
+            {
+                _gui.Remove(c);
+            }
+
+            if ((info.Callbacks & (Callbacks.OnApplicationQuit | Callbacks.OnApplicationFocus | Callbacks.OnApplicationPause)) != 0)
+            {
+                _appEvents.Remove(c);
+            }
+
             if (info.Has(Callbacks.OnDisable))
             {
                 Invoke(c, Callbacks.OnDisable);

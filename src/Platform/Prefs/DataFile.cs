@@ -22,7 +22,7 @@ public static class DataFile
         }
         // The runtime's own portable stat: the mode's type bits are the same on every Unix it runs on.
         var status = new byte[256];
-        if (SystemNative_Stat(path, status) != 0)
+        if (SystemNative_Stat(NulTerminatedUtf8(path), status) != 0)
         {
             // Missing, or a link to nothing: opening it fails with a clear error of its own.
             return null;
@@ -81,6 +81,14 @@ public static class DataFile
         return aside;
     }
 
+    // The path goes over as UTF-8 bytes the call cannot re-encode, whatever the platform's default string marshalling.
+    private static byte[] NulTerminatedUtf8(string path)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+    private static extern int SystemNative_Stat(byte[] path, byte[] status);
 }

@@ -6,7 +6,7 @@ namespace DollRunner.Platform;
 /// </summary>
 public readonly record struct DelayHandle(int Slot, int Version)
 {
-    public static readonly DelayHandle None = default;
+    public static readonly DelayHandle None;
 
     /// <summary>True while the call waits for its time.</summary>
     public bool IsPending => Version != 0 && World.Current.Delays.IsPending(this);

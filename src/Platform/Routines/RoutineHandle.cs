@@ -6,7 +6,7 @@ namespace DollRunner.Platform;
 /// </summary>
 public readonly record struct RoutineHandle(int Slot, int Version)
 {
-    public static readonly RoutineHandle None = default;
+    public static readonly RoutineHandle None;
 
     public bool IsRunning => Version != 0 && World.Current.Routines.IsRunning(this);
 }

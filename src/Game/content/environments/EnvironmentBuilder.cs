@@ -192,8 +192,8 @@ public static class EnvironmentBuilder
     private static void Haze(GameObject root)
     {
         var fog = root.AddComponent<SceneryFog>();
-        fog.Start = FogEnd * 0.55f;
-        fog.End = FogEnd;
+        fog.StartDistance = FogEnd * 0.55f;
+        fog.EndDistance = FogEnd;
     }
 
     private static Material SceneryMaterial() => new() { Name = "Scenery", Color = Color.White };

@@ -20,7 +20,7 @@ public static class TrackObjectKinds
     /// <summary>Every kind name, sorted, for messages.</summary>
     public static string Names => string.Join(", ", All.Keys.Order(StringComparer.Ordinal));
 
-    private static IReadOnlyDictionary<string, TrackObjectKind> Discover()
+    private static Dictionary<string, TrackObjectKind> Discover()
     {
         var kinds = new Dictionary<string, TrackObjectKind>(StringComparer.Ordinal);
         foreach (var type in typeof(TrackObjectData).Assembly.GetTypes())
