@@ -73,6 +73,9 @@ public sealed partial class GameHost
     /// <summary>Triangles the renderer drew in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
+    /// <summary>Stop signals from the system (SIGTERM, SIGINT); null when none are listened to.</summary>
+    public StopSignals? Stop { get; init; }
+
     /// <summary>Frames completed so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -98,7 +101,8 @@ public sealed partial class GameHost
         _focused = IsFocused();
         var clock = Stopwatch.StartNew();
         var limit = _options.FrameLimit;
-        while (!WindowShouldClose())
+        // A stop signal ends the loop as the close button does, so the same clean quit follows.
+        while (!WindowShouldClose() && Stop?.Requested != true)
         {
             var last = limit is { } n && FramesRun + 1 >= n;
             SampleAllocations();

@@ -34,9 +34,11 @@ public static class Program
             };
             return LevelCheck.Run(Console.Out, Console.Error);
         }
+        // From here on a stop signal lets the run finish what is in flight, as the close button does.
+        using var stop = StopSignals.Listen();
         if (options.ReplayPath is { } replayPath)
         {
-            return PlayReplay(replayPath, options);
+            return PlayReplay(replayPath, options, stop);
         }
         if (!DataFolderCheck.TryPrepare(options.DataDirectory, out var dataFolder, out error))
         {
@@ -93,6 +95,7 @@ public static class Program
             Bindings = KeyBindingsFile.Load(dataFolder, Log.Warning),
             Recorder = recorder,
             BeforeFrame = recorder is null ? null : services.Monetization!.Latency.Pump,
+            Stop = stop,
         };
         var code = host.Run();
         // Commits what the last frame held and keeps a last copy of the save for a clean quit.
@@ -115,7 +118,7 @@ public static class Program
     }
 
     /// <summary>Plays a recorded run back in the window, or headless with <c>--headless</c>, on a scratch copy of its saved game.</summary>
-    private static int PlayReplay(string path, HostOptions options)
+    private static int PlayReplay(string path, HostOptions options, StopSignals stop)
     {
         Replay replay;
         try
@@ -139,7 +142,7 @@ public static class Program
             if (options.Headless)
             {
                 var played = replay with { Frames = frames };
-                ReplaySession.RunHeadless(world, played, scratch, out prefs);
+                frames = ReplaySession.RunHeadless(world, played, scratch, out prefs, () => stop.Requested);
                 world.Dispose();
                 code = 0;
             }
@@ -161,6 +164,7 @@ public static class Program
                     DataFolder = scratch,
                     Player = new ReplayPlayer(replay),
                     BeforeFrame = services.Monetization!.Latency.Pump,
+                    Stop = stop,
                 };
                 code = host.Run();
                 frames = host.FramesRun;

@@ -30,7 +30,11 @@ public sealed class LiveGame : IDisposable
     }
 
     /// <summary>Starts DollRunner.dll on <paramref name="display"/> with <paramref name="args"/>, its data in a folder of its own.</summary>
-    public static LiveGame Start(string workingDirectory, string display, params string[] args)
+    public static LiveGame Start(string workingDirectory, string display, params string[] args) =>
+        Start(workingDirectory, display, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with extra environment variables for the game.</summary>
+    public static LiveGame Start(string workingDirectory, string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -49,6 +53,10 @@ public sealed class LiveGame : IDisposable
         var data = Directory.CreateTempSubdirectory("dollrunner-data-").FullName;
         start.Environment["XDG_DATA_HOME"] = data;
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         return new LiveGame(Process.Start(start)!, data);
     }
 
@@ -93,6 +101,14 @@ public sealed class LiveGame : IDisposable
                 Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(100, left.TotalMilliseconds)));
             }
         }
+    }
+
+    /// <summary>Sends the game the signal <paramref name="name"/> (TERM, INT), as a system or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     /// <summary>Waits for the game to end and returns its exit code.</summary>

@@ -68,10 +68,10 @@ public static class ReplaySession
 
     /// <summary>
     /// Plays <paramref name="replay"/> without a window: registers the game's scenes on <paramref name="world"/>,
-    /// loads the recorded scene and runs every recorded frame with its inputs. The world is left as the run left it,
-    /// for the caller to look at.
+    /// loads the recorded scene and runs every recorded frame with its inputs, or until <paramref name="stop"/> says
+    /// so; returns the frames run. The world is left as the run left it, for the caller to look at.
     /// </summary>
-    public static void RunHeadless(World world, Replay replay, string scratchFolder, out IPreferenceStore preferences)
+    public static int RunHeadless(World world, Replay replay, string scratchFolder, out IPreferenceStore preferences, Func<bool>? stop = null)
     {
         var services = ForReplay(world, replay, scratchFolder);
         preferences = services.Preferences;
@@ -82,11 +82,16 @@ public static class ReplaySession
         world.Scenes.Load(replay.Scene);
         for (var frame = 0; frame < replay.Frames; frame++)
         {
+            if (stop?.Invoke() == true)
+            {
+                return frame;
+            }
             player.Apply(frame, world, pause, out _);
             services.Monetization!.Latency.Pump();
             pause.Hold();
             world.Frame(replay.Step);
         }
+        return replay.Frames;
     }
 
     private static GameServices Deterministic(World world, GameServices services)

@@ -1,0 +1,71 @@
+using DollRunner.Desktop.Replays;
+using DollRunner.Game;
+using DollRunner.Platform;
+
+namespace DollRunner.Desktop.Tests;
+
+/// <summary>SIGTERM and SIGINT stop the game as its close button does: what is in flight is finished and written.</summary>
+[Collection("Display")]
+public sealed class StopSignalTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("dollrunner-signal-").FullName;
+
+    public StopSignalTests(DisplayFixture display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void HeadlessReplay_StoppedBySignal_EndsCleanly_AndLeavesNoScratchFolder(string signal)
+    {
+        var file = Path.Combine(_dir, "long.json");
+        ReplayFile.Write(file, new Replay
+        {
+            GameVersion = GameVersion.Current,
+            Width = 540,
+            Height = 960,
+            Step = 1f / 60f,
+            Seed = 7,
+            Scene = GameScenes.GameScene,
+            AdMode = TestAdMode.Fill,
+            Region = "US",
+            Device = ReplayDevice.Of(new ScriptedDevice()),
+            Preferences = [],
+            // Far longer than the test waits.
+            Frames = 1_000_000,
+            Events = [],
+        });
+        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        using var game = LiveGame.Start(_dir, "", new Dictionary<string, string> { ["TMPDIR"] = temp }, "--replay", file, "--headless");
+        Assert.True(game.WaitForLine("replay: long.json", TimeSpan.FromSeconds(60)), game.Log);
+        Assert.Single(Directory.GetDirectories(temp, "dollrunner-replay-*"));
+
+        game.Signal(signal);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("stopping after this frame", game.Log);
+        Assert.Contains("replay ended after", game.Log);
+        Assert.Empty(Directory.GetDirectories(temp, "dollrunner-replay-*"));
+    }
+
+    [SkippableFact]
+    public void RecordedRun_StoppedBySigterm_WritesItsReplay_AndClosesTheSave()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var data = Path.Combine(_dir, "data");
+        var file = Path.Combine(_dir, "run.json");
+        using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--data-dir", data, "--record", file);
+        Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
+
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("replay written:", game.Log);
+        Assert.True(ReplayFile.Read(file).Frames > 0);
+        // Closed cleanly: the log folded into the file, and the quit's copy made.
+        Assert.False(File.Exists(Path.Combine(data, PreferenceStore.FileName + "-wal")));
+        Assert.True(File.Exists(PreferenceBackups.Generations(data)[0]));
+    }
+}
