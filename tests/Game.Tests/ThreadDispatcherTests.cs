@@ -68,7 +68,9 @@ public sealed class ThreadDispatcherTests : GameTest
         var reported = AnalyticsManager.Recorded.Where(e => e.Name == "Error").ToList();
         if (useLogs)
         {
-            Assert.StartsWith("Ads: Dispatcher : Message = boom", Assert.Single(errors));
+            var error = Assert.Single(errors);
+            Assert.StartsWith("Ads: Dispatcher : Message = boom, Scene = " + SceneManager.GetActiveScene().Name + ", AdPlacement = none.", error);
+            Assert.Contains(nameof(InvalidOperationException), error);
             Assert.Empty(reported);
         }
         else

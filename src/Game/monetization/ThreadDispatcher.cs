@@ -67,30 +67,11 @@ public sealed class ThreadDispatcher : Component
         {
             while (adEventsQueue.Count > 0)
             {
-                var action = adEventsQueue.Dequeue();
-                try
-                {
-                    action();
-                }
-                catch (Exception ex)
-                {
-                    ReportFailure(ex);
-                }
+                // Each SDK callback on its own: one that throws is logged or reported, and the rest still run.
+                SafeCallback.Execute(adEventsQueue.Dequeue());
                 adEventsQueueEmpty = true;
             }
             adEventsQueueEmpty = adEventsQueue.Count == 0;
-        }
-    }
-
-    private static void ReportFailure(Exception ex)
-    {
-        if (AdConstants.UseLogs)
-        {
-            MonetizationLogger.LogException("Dispatcher : Message = " + ex.Message, ex);
-        }
-        else
-        {
-            AnalyticsManager.ReportError("Dispatcher", ex);
         }
     }
 
