@@ -7,6 +7,9 @@ internal static class HudBuilder
 {
     private static readonly BadgeLayout GoalBadge = new("Goal", new Color(1f, 1f, 1f, 0.72f), UiBox.At(UiAnchor.Top, 0f, -420f, 980f, 150f));
     private static readonly LabelLayout Goal = new("TargetText", "Dress up and reach the finish!", 50, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 0f, 940f, 140f));
+    // In the gap between the corner buttons, above the road's far end.
+    private static readonly BadgeLayout GoalStripBadge = new("GoalStrip", new Color(1f, 1f, 1f, 0.72f), UiBox.At(UiAnchor.Top, -30f, -120f, 400f, 110f));
+    private static readonly LabelLayout GoalStrip = new("GoalStripText", "Dress up and reach the finish!", 30, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 0f, 384f, 104f));
 
     private static readonly BadgeLayout CashBadge = new("CashCounter", UiKit.Cream, UiBox.At(UiAnchor.TopRight, -200f, -120f, 320f, 110f));
     private static readonly UiBox Coin = UiBox.At(UiAnchor.Left, 62f, 0f, 72f, 72f);
@@ -30,9 +33,16 @@ internal static class HudBuilder
         UiKit.Image(touch, Color.Clear, raycast: true);
         touch.GameObject.AddComponent<FixedTouchField>();
 
-        // Below the corner buttons, on a soft badge so it reads over any scenery.
-        var goal = UiKit.Badge(gameplay.Transform, GoalBadge);
-        ui.TargetText = UiKit.Label(goal.Transform, Goal);
+        // Below the corner buttons, on a soft badge so it reads over any scenery, until the run is under way.
+        var holder = UiKit.Fill(gameplay.Transform, "GoalHolder");
+        var banner = holder.GameObject.AddComponent<GoalBanner>();
+        var goal = UiKit.Badge(holder.Transform, GoalBadge);
+        banner.Banner = goal.GameObject.AddComponent<CanvasGroup>();
+        banner.BannerText = ui.TargetText = UiKit.Label(goal.Transform, Goal);
+        var strip = UiKit.Badge(holder.Transform, GoalStripBadge);
+        banner.Strip = strip.GameObject.AddComponent<CanvasGroup>();
+        banner.StripText = UiKit.Label(strip.Transform, GoalStrip);
+        ui.Goal = banner;
 
         var cash = UiKit.Badge(gameplay.Transform, CashBadge);
         UiKit.Panel(cash.Transform, "Coin", UiKit.Gold, Coin);

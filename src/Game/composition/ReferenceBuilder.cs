@@ -18,6 +18,9 @@ internal static class ReferenceBuilder
     public const float BabyScale = 1.45f;
 
     private static readonly BadgeLayout Frame = new("ReferenceCard", UiKit.Violet, UiBox.At(UiAnchor.TopLeft, 175f, -930f, 300f, 390f));
+    // During a run: small, under the corner button, where the road never reaches.
+    private static readonly Vector2 DockedPlace = new(122f, -322f);
+    private const float DockedScale = 0.55f;
     private static readonly UiBox Inner = UiBox.At(UiAnchor.Centre, 0f, 14f, 276f, 330f);
     private static readonly UiBox View = UiBox.At(UiAnchor.Centre, 0f, 14f, 270f, 324f);
     private static readonly LabelLayout Caption = new("Caption", "GET THIS LOOK", 34, Color.White, UiBox.At(UiAnchor.Bottom, 0f, 28f, 290f, 50f));
@@ -71,6 +74,9 @@ internal static class ReferenceBuilder
         follow.Holder = stage.Transform;
         follow.Card = card.GameObject;
         follow.View = camera;
+        follow.Goal = ui.Goal;
+        follow.DockedPlace = DockedPlace;
+        follow.DockedScale = DockedScale;
     }
 
     private static ReferenceManager Template(PlayerType active)

@@ -44,6 +44,9 @@ public sealed class UIManager : Component
     /// <summary>The level's goal text.</summary>
     public Text? TargetText;
 
+    /// <summary>The goal's banner, which gives way to a slim strip once the run is under way.</summary>
+    public GoalBanner? Goal;
+
     /// <summary>The coin emitter that cash pickups place at their screen point; its coins fly to the cash counter.</summary>
     public CoinsGenerator? CashOnCanvas;
 
@@ -66,9 +69,13 @@ public sealed class UIManager : Component
         _BuildReference?.Init();
         _ComparsionUI?.Init();
         SwitchPanel(Panel.MainMenu);
-        if (TargetText is not null && GameManager.Instance?.Levels?.CurrentLevel is { } level)
+        if (GameManager.Instance?.Levels?.CurrentLevel is { } level)
         {
-            TargetText.Value = level.TargetText;
+            if (TargetText is not null)
+            {
+                TargetText.Value = level.TargetText;
+            }
+            Goal?.Show(level.TargetText);
         }
         UpdateLevelText();
         UpdateCash();
@@ -113,6 +120,7 @@ public sealed class UIManager : Component
     public void HideIdleGameplayUI()
     {
         SwipeTutorial?.SetActive(false);
+        Goal?.GiveWay();
         RetryBtn?.SetActive(true);
         SettingsBtn?.SetActive(false);
         CashGroup?.SetActive(true);
