@@ -20,14 +20,15 @@ public sealed partial class GameHost
             Log.Error(reason);
             return 1;
         }
-        // raylib's own info lines are noise next to ours; its warnings still show.
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own info lines are noise next to ours; its warnings still show, and a window it could not open
+        // ends the run there with one line (see RaylibLog).
+        RaylibLog.Install(TraceLogLevel.Warning);
         // A recorded run's pointer positions are pixels of its window, so that window keeps its size.
         SetConfigFlags(Recorder is null && Player is null ? ConfigFlags.ResizableWindow : 0);
         InitWindow(_options.Width, _options.Height, Title);
         if (!IsWindowReady())
         {
-            Log.Error("could not open the game window.");
+            Log.Error(RaylibLog.WindowFailure + "raylib gave no reason.");
             return 1;
         }
         // Esc is the pause key here, not raylib's quit key.

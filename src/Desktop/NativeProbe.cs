@@ -12,6 +12,10 @@ public static unsafe class NativeProbe
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
+    /// <summary>How many times the display is tried before it counts as not there, the waits doubling from the first.</summary>
+    public const int ProbeTries = 4;
+    private const int ProbeBackOffMilliseconds = 50;
+
     /// <summary>
     /// Checks that a window can be opened; false with a reason a player can act on when not. Only Linux needs
     /// the check: raylib's GLFW there speaks X11 (a Wayland desktop provides it through XWayland).
@@ -42,14 +46,22 @@ public static unsafe class NativeProbe
                 reason = "cannot open a window: libX11.so.6 lacks XOpenDisplay.";
                 return false;
             }
-            var handle = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (handle == 0)
+            // A busy X server turns a connection away now and then; a few tries a moment apart tell that from none.
+            for (var attempt = 0; attempt < ProbeTries; attempt++)
             {
-                reason = $"cannot open display '{display}': no X server answers there.";
-                return false;
+                if (attempt > 0)
+                {
+                    Thread.Sleep(ProbeBackOffMilliseconds << (attempt - 1));
+                }
+                var handle = ((delegate* unmanaged<byte*, nint>)open)(null);
+                if (handle != 0)
+                {
+                    ((delegate* unmanaged<nint, int>)close)(handle);
+                    return true;
+                }
             }
-            ((delegate* unmanaged<nint, int>)close)(handle);
-            return true;
+            reason = $"cannot open display '{display}': no X server answers there.";
+            return false;
         }
         finally
         {

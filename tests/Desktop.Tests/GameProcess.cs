@@ -15,7 +15,10 @@ public static class GameProcess
         Run(workingDirectory, display, new Dictionary<string, string>(), args);
 
     /// <summary>As <see cref="Run(string, string?, string[])"/>, with extra environment variables for the game.</summary>
-    public static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(workingDirectory, display, environment, args, retry: true);
+
+    private static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, string[] args, bool retry)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
@@ -57,7 +60,7 @@ public static class GameProcess
         }
         try
         {
-            return Start(start, args);
+            return Start(start, args, retry);
         }
         finally
         {
@@ -65,23 +68,28 @@ public static class GameProcess
         }
     }
 
-    private static Result Start(ProcessStartInfo start, string[] args)
+    /// <summary>As <see cref="Run(string, string?, string[])"/>, started once even when the display turned it away.</summary>
+    public static Result RunOnce(string workingDirectory, string? display, params string[] args) =>
+        Run(workingDirectory, display, new Dictionary<string, string>(), args, retry: false);
+
+    private static Result Start(ProcessStartInfo start, string[] args, bool retry)
     {
-        // On this shared machine a process now and then dies while it starts (a segfault at address 0, logged by
-        // the kernel, before the window opens) under the load of other test runs; a start like that is tried
-        // again. A game that crashes on its own crashes every time and still fails.
+        // The run's Xvfb, shared by every window test of every suite on the machine, now and then turns a
+        // connection away under load: the game's probe got in, then GLFW's own connection was refused, and the game
+        // ended with its one line for that. Only that start is tried again; any other failure stands.
         for (var attempt = 1; ; attempt++)
         {
             var result = StartOnce(start, args);
-            if (!DiedStarting(result.ExitCode, result.Error) || attempt == 4)
+            if (!retry || !DisplayTurnedAway(result.ExitCode, result.Error) || attempt == 4)
             {
                 return result;
             }
         }
     }
 
-    /// <summary>A segfault before the window opened: the start-up failure the retry above is for.</summary>
-    public static bool DiedStarting(int exitCode, string log) => exitCode == 139 && !log.Contains("window: ", StringComparison.Ordinal);
+    /// <summary>The game ended at start because the X server refused GLFW's connection: the one cause retried.</summary>
+    public static bool DisplayTurnedAway(int exitCode, string log) =>
+        exitCode == 1 && log.Contains(RaylibLog.WindowFailure + "X11: Failed to open display", StringComparison.Ordinal);
 
     private static Result StartOnce(ProcessStartInfo start, string[] args)
     {

@@ -7,6 +7,7 @@ public sealed class LiveGame : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = new();
+    private readonly List<string> _output = new();
     private readonly string _data;
 
     private LiveGame(Process process, string data)
@@ -24,7 +25,17 @@ public sealed class LiveGame : IDisposable
                 }
             }
         };
-        _process.OutputDataReceived += (_, _) => { };
+        // raylib prints its own lines, the cause of a failed start among them, on standard output.
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (_output)
+                {
+                    _output.Add(e.Data);
+                }
+            }
+        };
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
     }
@@ -77,6 +88,18 @@ public sealed class LiveGame : IDisposable
         }
     }
 
+    /// <summary>Every line of standard output so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return string.Join('\n', _output);
+            }
+        }
+    }
+
     /// <summary>Waits for a log line containing <paramref name="text"/>; false when the time ran out or the game exited first.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
@@ -117,7 +140,7 @@ public sealed class LiveGame : IDisposable
         if (!_process.WaitForExit(timeout))
         {
             _process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s.\n{Log}");
+            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s.\n{Log}\n{Output}");
         }
         _process.WaitForExit();
         return _process.ExitCode;

@@ -158,4 +158,35 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(message, run.Error);
     }
+
+    [SkippableTheory]
+    [InlineData("-+", 0, "ran 2 frames")]
+    [InlineData("+-", 1, RaylibLog.WindowFailure + "X11: Failed to open display")]
+    [InlineData("-", 1, "no X server answers there")]
+    public void Run_OnADisplayThatTurnsConnectionsAway_RetriesTheProbeOrEndsWithOneLine(string answers, int exitCode, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter.");
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        // A relayed connection carries no access cookie for the relay's own number: only the run's own Xvfb lets it in.
+        Skip.IfNot(_display.StartedXvfb, "the display is not an Xvfb of this run.");
+        // One sign a connection, in order ('+' let through, '-' turned away); the last one holds for the rest.
+        using var relay = RefusingDisplay.Open(_display.Display!, n => answers[Math.Min(n, answers.Length) - 1] == '+');
+
+        var run = GameProcess.RunOnce(_dir, relay.Display, "--frames", "2");
+
+        Assert.True(run.ExitCode == exitCode, $"{answers}: exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains(expected, run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+        Assert.Equal(exitCode, run.Error.Split('\n').Count(l => l.Contains("error:", StringComparison.Ordinal)));
+        switch (answers)
+        {
+            case "-":
+                Assert.Equal(NativeProbe.ProbeTries, relay.Connections);
+                break;
+            case "+-":
+                // raylib names the cause on standard output, where it prints its own lines.
+                Assert.Contains("GLFW: Failed to initialize GLFW", run.Output);
+                break;
+        }
+    }
 }
