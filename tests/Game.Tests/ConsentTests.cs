@@ -100,7 +100,7 @@ public sealed class ConsentTests : GameTest
     }
 
     [Fact]
-    public void ALaterStart_AsksNoMore_AndThePrivacyOptionsButtonReopensTheForm()
+    public void ALaterStart_AsksNoMore_AndThePrivacyOptionsButtonInTheSettingsReopensTheFormWithTheChoiceInForce()
     {
         LoadGame();
         Tick(1.1f);
@@ -112,22 +112,49 @@ public sealed class ConsentTests : GameTest
         CompleteAdWork();
         Assert.False(Form.IsShowing);
         Assert.Equal(ConsentStatus.Obtained, Services.Consent.Status);
-        EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!.GameObject.SetActive(true);
+        Press("PlayBtn");
+        Press("SettingsBtn");
+        Tick(0.6f);
         var options = EngineObject.FindObjectOfType<ConsentPreferences>()!;
-        Tick(0.1f);
         Assert.True(options.SettingsBtn!.GameObject.ActiveSelf);
+        // The button lies on the settings card, not below it.
+        World.Rendering.PrepareForDraw();
+        var card = EngineObject.FindObjectOfType<SettingsPanel>()!.Panel!.Find("Face")!.GetComponent<Image>()!.ScreenRect;
+        var button = ((Image)options.SettingsBtn.TargetGraphic!).ScreenRect;
+        Assert.True(button.Y >= card.Y && button.Y + button.Height <= card.Y + card.Height && button.X >= card.X && button.X + button.Width <= card.X + card.Width,
+            $"The privacy-options button {button} is not on the settings card {card}.");
 
-        options.OpenSettings();
+        Press("PrivacyOptionsBtn");
         Assert.True(options.LoadingPanel!.ActiveSelf);
         CompleteAdWork();
+        Tick(0.1f);
         Assert.True(Form.IsShowing);
-        Form.Answer(false);
+        Assert.False(options.LoadingPanel.ActiveSelf);
+        Assert.Equal(("Privacy options", true), (Form.TitleText!.Value, Form.CurrentText!.GameObject.ActiveSelf));
+        Assert.Equal("Your choice: Consent", Form.CurrentText.Value);
+        Press("DoNotConsentBtn");
         Tick(0.1f);
 
         Assert.False(options.LoadingPanel.ActiveSelf);
         Assert.False(ConsentController.isPersonalized);
         Assert.Equal("0", Services.Attribution.PartnerSharing["google_dma"]["ad_personalization"]);
         Assert.False(Services.Mediation.HasUserConsent);
+
+        Press("PrivacyOptionsBtn");
+        CompleteAdWork();
+        Tick(0.1f);
+        Assert.Equal("Your choice: Do not consent", Form.CurrentText.Value);
+    }
+
+    [Fact]
+    public void TheFirstAsk_ShowsNoChoiceInForce()
+    {
+        LoadGame();
+        Tick(1.1f);
+        CompleteAdWork();
+
+        Assert.True(Form.IsShowing);
+        Assert.False(Form.CurrentText!.GameObject.ActiveSelf);
     }
 
     [Fact]

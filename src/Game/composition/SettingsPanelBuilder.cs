@@ -11,7 +11,7 @@ internal static class SettingsPanelBuilder
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 900f, 1060f);
     private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
     private static readonly ButtonLayout Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
-    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 150f, 640f, 140f));
+    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Centre, 0f, -250f, 640f, 130f));
     private static readonly Color OffGrey = Color.FromBytes(178, 170, 190);
 
     public static SettingsPanel Build(Transform canvas, UIManager ui)
@@ -24,9 +24,9 @@ internal static class SettingsPanelBuilder
         UiKit.Label(card.Transform, Title);
         panel.Panel = card.Transform;
 
-        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 215f);
-        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 30f);
-        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -155f);
+        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 245f);
+        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 80f);
+        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -85f);
         panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
         panel.closeButton = UiKit.Button(card.Transform, Close, null);
         panel.closeButton.IsMain = true;

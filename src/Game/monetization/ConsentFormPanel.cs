@@ -7,6 +7,9 @@ public sealed class ConsentFormPanel : Component, IConsentFormPresenter
 {
     public GameObject? Root;
     public Text? TitleText;
+
+    /// <summary>The answer in force, under the title of the privacy options; hidden on the first ask.</summary>
+    public Text? CurrentText;
     public Button? ConsentButton;
     public Button? DoNotConsentButton;
 
@@ -30,12 +33,22 @@ public sealed class ConsentFormPanel : Component, IConsentFormPresenter
         }
     }
 
-    public void ShowConsentForm(bool privacyOptions, Action<bool> answered)
+    public void ShowConsentForm(bool privacyOptions, bool? current, Action<bool> answered)
     {
         _answered = answered ?? throw new ArgumentNullException(nameof(answered));
         if (TitleText is not null)
         {
             TitleText.Value = privacyOptions ? "Privacy options" : "DollRunner asks for your consent";
+        }
+        if (CurrentText is not null)
+        {
+            CurrentText.Value = current switch
+            {
+                true => "Your choice: Consent",
+                false => "Your choice: Do not consent",
+                null => "",
+            };
+            CurrentText.GameObject.SetActive(privacyOptions && current is not null);
         }
         Root?.SetActive(true);
     }

@@ -23,6 +23,11 @@ public sealed class ConsentPreferences : Component
 
     protected override void Update()
     {
+        // The note is for the wait only: once the form is up it would stand stray under it.
+        if (LoadingPanel is { ActiveSelf: true } && MonetizationServices.Current.Consent.Presenter is ConsentFormPanel { IsShowing: true })
+        {
+            LoadingPanel.SetActive(false);
+        }
         // The SDK learns whether the entry point is required some time after start-up.
         if (SettingsBtn is not null && SettingsBtn.GameObject.ActiveSelf != ConsentController.PrivacyOptionsRequired)
         {

@@ -16,6 +16,7 @@ internal static class ConsentFormBuilder
         + "If you do not consent, you still play for free and see ads that are not personalised. "
         + "You can change your choice at any time under Privacy options.",
         40, UiKit.Ink, UiBox.At(UiAnchor.Centre, 0f, 90f, 840f, 640f), Bold: false);
+    private static readonly LabelLayout Current = new("CurrentChoice", "", 44, UiKit.VioletDark, UiBox.At(UiAnchor.Top, 0f, -275f, 860f, 70f));
     private static readonly ButtonLayout Consent = new("ConsentBtn", "Consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 330f, 760f, 150f));
     private static readonly ButtonLayout DoNotConsent = new("DoNotConsentBtn", "Do not consent", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Bottom, 0f, 140f, 760f, 150f));
 
@@ -32,6 +33,8 @@ internal static class ConsentFormBuilder
         UiKit.Image(root, UiKit.Shade, raycast: true);
         var card = UiKit.Panel(root.Transform, "Card", UiKit.Cream, Card);
         form.TitleText = UiKit.Label(card.Transform, Title);
+        form.CurrentText = UiKit.Label(card.Transform, Current);
+        form.CurrentText.GameObject.SetActive(false);
         UiKit.Label(card.Transform, Body);
         form.ConsentButton = UiKit.Button(card.Transform, Consent, null);
         form.DoNotConsentButton = UiKit.Button(card.Transform, DoNotConsent, null);

@@ -3,14 +3,15 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content.Monetization;
 
 /// <summary>
-/// The privacy-options button under the settings card: shown only where the consent SDK asks for such an entry
-/// point (the European area), with a small "Loading..." note while the form opens.
+/// The privacy-options button at the foot of the settings card, under the privacy-policy button: shown only where
+/// the consent SDK asks for such an entry point (the European area), with a small "Loading..." note under it
+/// while the form loads.
 /// </summary>
 internal static class PrivacyOptionsBuilder
 {
-    private static readonly UiBox Holder = UiBox.At(UiAnchor.Bottom, 0f, -120f, 640f, 130f);
-    private static readonly ButtonLayout Options = new("PrivacyOptionsBtn", "Privacy options", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Centre, 0f, 0f, 560f, 110f));
-    private static readonly LabelLayout Loading = new("Loading", "Loading...", 40, Color.White, UiBox.At(UiAnchor.Bottom, 0f, -60f, 560f, 60f), Bold: false);
+    private static readonly UiBox Holder = UiBox.At(UiAnchor.Centre, 0f, -420f, 640f, 150f);
+    private static readonly ButtonLayout Options = new("PrivacyOptionsBtn", "Privacy options", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Top, 0f, -50f, 560f, 100f));
+    private static readonly LabelLayout Loading = new("Loading", "Loading...", 36, UiKit.VioletDark, UiBox.At(UiAnchor.Bottom, 0f, 22f, 560f, 44f), Bold: false);
 
     public static ConsentPreferences Build(Transform card)
     {

@@ -109,6 +109,11 @@ public sealed class TestConsentService
         ShowForm(privacyOptions: true, onDone);
     }
 
+    /// <summary>The answer in force: true when the player consented, false when not, null before any answer.</summary>
+    public bool? CurrentChoice => Status == ConsentStatus.Obtained && Store.HasKey(TcfStore.PurposeConsentsKey)
+        ? Store.GetString(TcfStore.PurposeConsentsKey) == AllPurposes
+        : null;
+
     private void ShowForm(bool privacyOptions, Action<string?> onDone)
     {
         _latency.Run(FormLoadSeconds, () => _postToMain(() =>
@@ -118,7 +123,7 @@ public sealed class TestConsentService
                 _latency.Run(0f, () => onDone("The consent form could not be shown: no form panel."), holdable: false);
                 return;
             }
-            presenter.ShowConsentForm(privacyOptions, personalised =>
+            presenter.ShowConsentForm(privacyOptions, privacyOptions ? CurrentChoice : null, personalised =>
             {
                 Store.WriteConsent(personalised ? AllPurposes : NoPurposes, 1);
                 Store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
