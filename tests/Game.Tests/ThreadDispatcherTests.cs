@@ -68,9 +68,10 @@ public sealed class ThreadDispatcherTests : GameTest
         var reported = AnalyticsManager.Recorded.Where(e => e.Name == "Error").ToList();
         if (useLogs)
         {
-            var error = Assert.Single(errors);
-            Assert.StartsWith("Ads: Dispatcher : Message = boom, Scene = " + SceneManager.GetActiveScene().Name + ", AdPlacement = none.", error);
-            Assert.Contains(nameof(InvalidOperationException), error);
+            // The message with the scene and placement, then the error itself.
+            Assert.Equal(2, errors.Count);
+            Assert.Equal("Ads: Dispatcher : Message = boom, Scene = " + SceneManager.GetActiveScene().Name + ", AdPlacement = none.\n", errors[0]);
+            Assert.Contains(nameof(InvalidOperationException), errors[1]);
             Assert.Empty(reported);
         }
         else

@@ -27,9 +27,9 @@ public static class SafeCallback
                 AnalyticsManager.ReportError("Dispatcher", ex);
                 return;
             }
-            // One entry: the message with the scene and placement, then the error itself.
-            MonetizationLogger.LogException("Dispatcher : Message = " + ex.Message + ", Scene = " + SceneManager.GetActiveScene().Name
-                + ", AdPlacement = " + AnalyticsManager.PlacementName + ".", ex);
+            MonetizationLogger.LogError("Dispatcher : Message = " + ex.Message + ", Scene = " + SceneManager.GetActiveScene().Name
+                + ", AdPlacement = " + AnalyticsManager.PlacementName + ".\n");
+            MonetizationLogger.LogException(ex);
         }
     }
 }
