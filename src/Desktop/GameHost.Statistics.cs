@@ -16,6 +16,11 @@ public sealed partial class GameHost
     private int _warmUpEnd = WarmUpFrames;
     private long _allocatedAtWarmUp;
     private long _allocatedBeforeFrame;
+    private readonly FrameTimes _frameTimes = new();
+    private FrameStage _frameStage;
+    private Scene? _stageScene;
+    private int _sceneChangedFrame = int.MinValue;
+    private int _meshesPreparedInRuns;
 
     private void SampleAllocations()
     {
@@ -73,6 +78,16 @@ public sealed partial class GameHost
             // The frame's cost on a software renderer follows this count.
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"triangles per frame: {LastTriangles} in the last, {_triangleSum / (double)_triangleFrames:0} on average, {_triangleMost} at most."));
+        }
+        if (_frameTimes.Count > 0)
+        {
+            Log.Info(_frameTimes.Summary());
+        }
+        if (_renderer?.MeshesPrepared is >= 0 and var prepared)
+        {
+            // A mesh prepared while the doll runs is a hitch the player feels; loads and menus are the place for it.
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"meshes prepared for drawing: {prepared}, of them {_meshesPreparedInRuns} in frames of a run."));
         }
         if (steadyFrames > 1)
         {

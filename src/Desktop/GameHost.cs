@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using DollRunner.Desktop.Audio;
+using DollRunner.Game.Shell;
 using DollRunner.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -101,12 +102,17 @@ public sealed partial class GameHost
         _focused = IsFocused();
         var clock = Stopwatch.StartNew();
         var limit = _options.FrameLimit;
+        var frameStart = Stopwatch.GetTimestamp();
         // A stop signal ends the loop as the close button does, so the same clean quit follows.
         while (!WindowShouldClose() && Stop?.Requested != true)
         {
             var last = limit is { } n && FramesRun + 1 >= n;
             SampleAllocations();
             RunFrame(last);
+            // Start to start: the frame as the player sees it, the wait for the frame rate included.
+            var next = Stopwatch.GetTimestamp();
+            _frameTimes.Add(Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, _frameStage, FramesRun);
+            frameStart = next;
             FramesRun++;
             if (last)
             {
@@ -197,6 +203,8 @@ public sealed partial class GameHost
         {
             ReportFailure("frame", e);
         }
+        NoteStage();
+        var preparedBefore = _renderer?.MeshesPrepared ?? -1;
 
         BeginDrawing();
         ClearBackground(RayColor.Black);
@@ -208,6 +216,21 @@ public sealed partial class GameHost
         }
         EndDrawing();
         NoteFirstDrawOfScene();
+        if (_frameStage == FrameStage.Run && _renderer is not null)
+        {
+            _meshesPreparedInRuns += _renderer.MeshesPrepared - preparedBefore;
+        }
+    }
+
+    // The frame a scene was loaded in and the next (where its set-up runs) are transitions; the game tells the rest.
+    private void NoteStage()
+    {
+        if (!ReferenceEquals(_world.Scenes.Active, _stageScene))
+        {
+            _stageScene = _world.Scenes.Active;
+            _sceneChangedFrame = FramesRun;
+        }
+        _frameStage = FramesRun - _sceneChangedFrame <= 1 ? FrameStage.Transition : FrameStages.Current();
     }
 
     // What the host did to the game this frame, in the order a replay must do it again.

@@ -18,4 +18,7 @@ public interface IFrameRenderer : IDisposable
 
     /// <summary>Triangles the last <see cref="Draw"/> drew, for the host's report; -1 when the renderer does not count.</summary>
     int LastTriangles => -1;
+
+    /// <summary>Meshes (and their distance stand-ins) prepared for drawing so far, for the host's report; -1 when not counted.</summary>
+    int MeshesPrepared => -1;
 }

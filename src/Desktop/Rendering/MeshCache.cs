@@ -22,6 +22,9 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>How many times a mesh was prepared since this cache was made (a version change counts again).</summary>
+    public int Prepared { get; private set; }
+
     /// <summary>The prepared form of <paramref name="mesh"/> (a plain mesh, not a composite one).</summary>
     public MeshData Get(Mesh mesh, int frame)
     {
@@ -35,6 +38,7 @@ internal sealed class MeshCache : IDisposable
             data.Dispose();
         }
         data = Prepare(mesh);
+        Prepared++;
         data.LastUsed = frame;
         _meshes[mesh] = data;
         return data;

@@ -39,6 +39,9 @@ public sealed class ModelRenderer : IFrameRenderer
     /// <summary>Triangles the world passes drew in the last frame (every camera, the sky's among them).</summary>
     public int LastTriangles { get; private set; }
 
+    /// <inheritdoc />
+    public int MeshesPrepared => _scene.MeshesPrepared;
+
     /// <summary>Called by the host each frame inside its drawing pass.</summary>
     public void Draw(World world, RenderTarget target)
     {

@@ -44,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices streamed by the last pass.</summary>
     public int LastVertices => _emitter.VertexCount;
 
+    /// <summary>Meshes and stand-ins prepared since the renderer was made (each once per version).</summary>
+    public int MeshesPrepared => _meshes.Prepared;
+
     /// <summary>Called once per frame before the passes.</summary>
     public void BeginFrame(int frame, RenderRegistry registry)
     {
