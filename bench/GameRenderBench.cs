@@ -26,6 +26,7 @@ public static unsafe class GameRenderBench
     private const int Width = 540;
     private const int Height = 960;
     private const int WarmFrames = 60;
+    private const int RoundCount = 5;
     private const float Step = 1f / 60f;
 
     public static int Run(int catalogueIndex, int frames)
@@ -71,11 +72,17 @@ public static unsafe class GameRenderBench
         using var bare = new BareScene(world);
         void BareFrame() => bare.Draw();
 
-        double engine = 0, plain = 0;
-        for (var round = 0; round < 3; round++)
+        // Alternate, so a busy moment of the machine hits both alike; each ratio is taken within its round.
+        var engine = new Rounds();
+        var plain = new Rounds();
+        var ratio = new Rounds();
+        for (var round = 0; round < RoundCount; round++)
         {
-            engine = Math.Max(engine, Rate(EngineFrame, frames));
-            plain = Math.Max(plain, Rate(BareFrame, frames));
+            var engineFps = Rate(EngineFrame, frames);
+            var bareFps = Rate(BareFrame, frames);
+            engine.Add(engineFps);
+            plain.Add(bareFps);
+            ratio.Add(bareFps / engineFps);
         }
         var triangles = renderer.LastTriangles;
         var calls = renderer.LastDrawCalls;
@@ -84,13 +91,13 @@ public static unsafe class GameRenderBench
         StaticState.ResetAll();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {level} mid-run at {Width}x{Height}, quality 2, {frames} frames after {WarmFrames} warm-up, best of 3"));
+            $"render: {level} mid-run at {Width}x{Height}, quality 2, {frames} frames after {WarmFrames} warm-up, {RoundCount} rounds: median (range)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  engine  {engine,8:0.0} fps  {1000.0 / engine,6:0.00} ms/frame, {triangles:N0} triangles, {calls} draw calls"));
+            $"  engine  {engine.Format("0.0")} fps, {1000.0 / engine.Median:0.00} ms/frame, {triangles:N0} triangles, {calls} draw calls"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bare    {plain,8:0.0} fps  {1000.0 / plain,6:0.00} ms/frame, {bare.Triangles:N0} triangles, {bare.DrawCalls} draw calls, the engine's lit shader"));
+            $"  bare    {plain.Format("0.0")} fps, {bare.Triangles:N0} triangles, {bare.DrawCalls} draw calls, the engine's lit shader"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ratio   {plain / engine,8:0.000} (engine frame time / bare frame time; the goal is at most 1.15)"));
+            $"  ratio   {ratio.Format("0.000")} (engine frame time / bare frame time in each round; the goal is at most 1.15)"));
         return 0;
     }
 

@@ -28,6 +28,7 @@ public static unsafe class RenderBench
     private const int Width = 540;
     private const int Height = 960;
     private const int WarmFrames = 120;
+    private const int RoundCount = 5;
     private const float Step = 1f / 60f;
 
     public static int Run(string[] args)
@@ -101,36 +102,43 @@ public static unsafe class RenderBench
         void BareFrame() => bare.DrawFrame();
         void MinimalFrame() => minimal.DrawFrame();
 
-        // Alternate, keeping each side's best run, so a busy moment of the machine hits all alike.
-        double engine = 0, plain = 0, plainMinimal = 0, engineWorldMs = 0;
+        // Alternate, so a busy moment of the machine hits all alike; each ratio is taken within its round.
+        var engine = new Rounds();
+        var plain = new Rounds();
+        var plainMinimal = new Rounds();
+        var ratio = new Rounds();
+        var minimalRatio = new Rounds();
+        var engineWorldMs = new Rounds();
         long engineBytes = 0;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < RoundCount; round++)
         {
             worldSeconds = 0;
             var (fps, bytes) = Rate(EngineFrame, frames);
-            if (fps > engine)
-            {
-                engine = fps;
-                engineWorldMs = worldSeconds * 1000.0 / (frames + WarmFrames);
-                engineBytes = bytes;
-            }
-            plain = Math.Max(plain, Rate(BareFrame, frames).Fps);
-            plainMinimal = Math.Max(plainMinimal, Rate(MinimalFrame, frames).Fps);
+            engine.Add(fps);
+            engineWorldMs.Add(worldSeconds * 1000.0 / (frames + WarmFrames));
+            engineBytes = Math.Max(engineBytes, bytes);
+            var bareFps = Rate(BareFrame, frames).Fps;
+            var minimalFps = Rate(MinimalFrame, frames).Fps;
+            plain.Add(bareFps);
+            plainMinimal.Add(minimalFps);
+            ratio.Add(bareFps / fps);
+            minimalRatio.Add(minimalFps / fps);
         }
         world.Quality.ResolutionFactor = 0.5f;
         var halfScale = Rate(EngineFrame, frames).Fps;
         var calls = renderer.LastDrawCalls;
         world.Dispose();
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render: demo scene at {Width}x{Height}, {frames} frames after {WarmFrames} warm-up, best of 3"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  engine  {engine,8:0.0} fps  {1000.0 / engine,6:0.00} ms/frame (world frame {engineWorldMs:0.000} ms), {calls} draw calls, {engineBytes / (double)frames:0.#} bytes/frame"));
+            $"render: demo scene at {Width}x{Height}, {frames} frames after {WarmFrames} warm-up, {RoundCount} rounds: median (range)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bare    {plain,8:0.0} fps  {1000.0 / plain,6:0.00} ms/frame, {bare.DrawCalls} draw calls, the engine's lit shader"));
+            $"  engine  {engine.Format("0.0")} fps, {1000.0 / engine.Median:0.00} ms/frame (world frame {engineWorldMs.Format("0.000")} ms), {calls} draw calls, at most {engineBytes / (double)frames:0.#} bytes/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ratio   {plain / engine,8:0.000} (bare fps / engine fps: the engine's drawing overhead; the goal is at most 1.15)"));
+            $"  bare    {plain.Format("0.0")} fps, {bare.DrawCalls} draw calls, the engine's lit shader"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bare, minimal shader {plainMinimal:0.0} fps (colour and one light, no texture, fog or emission): ratio {plainMinimal / engine:0.000}"));
+            $"  ratio   {ratio.Format("0.000")} (bare fps / engine fps in each round: the engine's drawing overhead; the goal is at most 1.15)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  bare, minimal shader {plainMinimal.Format("0.0")} fps (colour and one light, no texture, fog or emission): ratio {minimalRatio.Format("0.000")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine at render scale 0.5: {halfScale:0.0} fps"));
         return 0;

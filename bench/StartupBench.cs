@@ -7,7 +7,8 @@ namespace DollRunner.Bench;
 /// <summary>
 /// Cold start: runs the game's window as a fresh process several times and reads its own log line of when each
 /// scene was first drawn, from process start: the splash, and the game's menu after the splash's loading bar
-/// (with the privacy policy already accepted). Needs a display (for example under xvfb-run -a).
+/// (with the privacy policy already accepted), and the worst frame until the menu. Needs a display (for example
+/// under xvfb-run -a).
 /// </summary>
 public static partial class StartupBench
 {
@@ -22,6 +23,8 @@ public static partial class StartupBench
         var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         var splash = new List<double>();
         var menu = new List<double>();
+        var worst = new List<double>();
+        var missed = 0;
         for (var i = 0; i < runs; i++)
         {
             var data = Directory.CreateTempSubdirectory("dollrunner-startup-").FullName;
@@ -29,18 +32,35 @@ public static partial class StartupBench
             {
                 // A first run that accepts nothing stays on the policy panel; this one has accepted it before.
                 AcceptPolicy(dll, data);
-                var (s, m) = RunOnce(dll, data);
+                var (s, m, w) = RunOnce(dll, data);
                 splash.Add(s);
+                if (double.IsNaN(m))
+                {
+                    missed++;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: splash {s:0.000} s, the menu never came"));
+                    continue;
+                }
                 menu.Add(m);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: splash {s:0.000} s, menu {m:0.000} s"));
+                worst.Add(w);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {i + 1}: splash {s:0.000} s, menu {m:0.000} s, worst frame until the menu {w:0.0} ms"));
             }
             finally
             {
                 Directory.Delete(data, recursive: true);
             }
         }
+        if (menu.Count == 0)
+        {
+            Console.WriteLine("no run reached the menu.");
+            return 1;
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median of {runs}: first splash frame {Median(splash):0.000} s, first menu frame {Median(menu):0.000} s after process start"));
+            $"median of {menu.Count}: first splash frame {Median(splash):0.000} s, first menu frame {Median(menu):0.000} s after process start, worst frame until the menu {Median(worst):0.0} ms (range {worst.Min():0.0}-{worst.Max():0.0})"));
+        if (missed > 0)
+        {
+            Console.WriteLine($"{missed} of {runs} runs never reached the menu.");
+            return 1;
+        }
         return 0;
     }
 
@@ -50,15 +70,16 @@ public static partial class StartupBench
         store.SetInt("PrivacyPolicy", 1);
     }
 
-    private static (double Splash, double Menu) RunOnce(string dll, string data)
+    private static (double Splash, double Menu, double Worst) RunOnce(string dll, string data)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--data-dir", data, "--frames", "600" })
+        // The limit only stops a run that never reaches the menu; one that does is ended there.
+        foreach (var a in new[] { dll, "--data-dir", data, "--frames", "6000" })
         {
             start.ArgumentList.Add(a);
         }
         using var process = Process.Start(start)!;
-        double splash = double.NaN, menu = double.NaN;
+        double splash = double.NaN, menu = double.NaN, worst = double.NaN;
         process.OutputDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         while (process.StandardError.ReadLine() is { } line)
@@ -76,11 +97,12 @@ public static partial class StartupBench
             else if (m.Groups[1].Value == "Game")
             {
                 menu = seconds;
+                worst = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
                 process.Kill();
             }
         }
         process.WaitForExit();
-        return (splash, menu);
+        return (splash, menu, worst);
     }
 
     private static double Median(List<double> values)
@@ -89,6 +111,6 @@ public static partial class StartupBench
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    [GeneratedRegex(@"scene (\w+) first drawn ([0-9.]+) s after start")]
+    [GeneratedRegex(@"scene (\w+) first drawn ([0-9.]+) s after start; the worst frame until then ([0-9.]+) ms")]
     private static partial Regex FirstDrawn();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Numerics;
 using DollRunner.Game;
 using DollRunner.Game.Content;
@@ -10,25 +11,36 @@ namespace DollRunner.Bench;
 /// A race through the densest level of track objects (gates for every body group, colour gates, paint pools,
 /// spray cans, pickables), steered from lane to lane so the player meets one of each pair, against the same race
 /// with the track objects taken away. Game frame logic (no drawing), milliseconds and bytes per frame; each race
-/// is run twice and the second, warm run is reported.
+/// is run until a run compiles no method (the JIT's tiering done), and that run is reported.
 /// </summary>
 public static class TrackBench
 {
     private const float Frame = 1f / 60f;
     private const string DenseLevel = "level_08.json";
+    private const int MaxRaces = 12;
+    private const int TierUpPause = 400;
 
     public static int Run(string[] args)
     {
         var plain = Race(withObjects: false);
         var dense = Race(withObjects: true);
         Console.WriteLine($"track: {DenseLevel}, {dense.Frames} frames from the start to the finish");
-        Console.WriteLine($"  plain race  median {plain.Median:F3} ms per frame; {plain.Bytes} bytes in all, in {plain.AllocatingFrames} frames");
-        Console.WriteLine($"  dense track median {dense.Median:F3} ms per frame; {dense.Bytes} bytes in all, in {dense.AllocatingFrames} frames (the contacts'), {dense.Contacts} gates passed and items taken");
+        Console.WriteLine($"  plain race  median {plain.Median:F3} ms per frame; {plain.Bytes} bytes in all, in {plain.AllocatingFrames} frames; {plain.Warmth}");
+        Console.WriteLine($"  dense track median {dense.Median:F3} ms per frame; {dense.Bytes} bytes in all, in {dense.AllocatingFrames} frames (the contacts'), {dense.Contacts} gates passed and items taken; {dense.Warmth}");
         Console.WriteLine($"  ratio {dense.Median / plain.Median:F2}x the plain race's median");
         return 0;
     }
 
-    private readonly record struct Result(double Median, long Bytes, int Frames, int Contacts, int AllocatingFrames);
+    private readonly record struct Result(double Median, long Bytes, int Frames, int Contacts, int AllocatingFrames)
+    {
+        public int Races { get; init; }
+
+        public long Compiled { get; init; }
+
+        public string Warmth => Compiled == 0
+            ? $"race {Races}, the first to compile no method (tier 1 reached)"
+            : $"race {Races}, still compiling: {Compiled} methods during the race (not fully warm)";
+    }
 
     private static Result Race(bool withObjects)
     {
@@ -39,15 +51,25 @@ public static class TrackBench
             Device = new ScriptedDevice(),
         });
         var index = LevelCatalogue.Shipped.Levels.Select(l => l.File).ToList().IndexOf(DenseLevel);
+        // Races until one compiles no method at all: by then the JIT's tiering is done and the race runs the
+        // fully optimised code (a race measured before that runs several times slower).
         Result result = default;
-        for (var run = 0; run < 2; run++)
+        for (var run = 0; run < MaxRaces; run++)
         {
             GameData.VisibleLevelId = index + 1;
             GameData.LevelNo = index;
             PlayerPrefs.SetInt("IsRated", 1);
             world.Scenes.Load(GameScenes.GameScene);
             world.Frame(Frame);
-            result = RaceOnce(world, withObjects);
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+            result = RaceOnce(world, withObjects) with { Races = run + 1 };
+            result = result with { Compiled = JitInfo.GetCompiledMethodCount(currentThread: false) - compiled };
+            if (run > 0 && result.Compiled == 0)
+            {
+                break;
+            }
+            // Methods called often enough are recompiled on a background thread after a short quiet time.
+            Thread.Sleep(TierUpPause);
         }
         return result;
     }

@@ -20,6 +20,12 @@ internal sealed class FrameTimes
 
     public long Count => _count;
 
+    public double Worst => _worst;
+
+    public long WorstFrame => _worstFrame;
+
+    public string WorstStageName => Name(_worstStage);
+
     /// <summary>Adds one frame of <paramref name="milliseconds"/> spent in <paramref name="stage"/>.</summary>
     public void Add(double milliseconds, FrameStage stage, long frame)
     {

@@ -6,6 +6,8 @@ namespace DollRunner.Desktop;
 
 public sealed partial class GameHost
 {
+    // Loading a scene (the game after the splash, each level's reload) and its first draws fill caches once:
+    // the allocation count leaves out each scene's first 60 frames on screen, and the last frame (its screenshot).
     private const int WarmUpFrames = 60;
 
     private long _triangleSum;
@@ -13,32 +15,25 @@ public sealed partial class GameHost
     private int _triangleFrames;
     private Scene? _lastDrawnScene;
     private int _sceneDrawnFrame;
-    private int _warmUpEnd = WarmUpFrames;
-    private long _allocatedAtWarmUp;
-    private long _allocatedBeforeFrame;
+    private double? _firstDrawSeconds;
+    private long _steadyBytes;
+    private int _steadyFrames;
+    private int _allocatingFrames;
     private readonly FrameTimes _frameTimes = new();
     private FrameStage _frameStage;
     private Scene? _stageScene;
     private int _sceneChangedFrame = int.MinValue;
     private int _meshesPreparedInRuns;
 
-    private void SampleAllocations()
+    private void CountAllocations(long allocated, bool last)
     {
-        // Loading a scene (the game after the splash, each level's reload) and its first draws fill caches once:
-        // the count starts 60 frames after the last scene first came on screen.
-        if (_sceneDrawnFrame + WarmUpFrames > _warmUpEnd && _sceneDrawnFrame + WarmUpFrames > FramesRun)
+        if (last || FramesRun - _sceneDrawnFrame < WarmUpFrames)
         {
-            _warmUpEnd = _sceneDrawnFrame + WarmUpFrames;
+            return;
         }
-        if (FramesRun == _warmUpEnd)
-        {
-            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        }
-        if (FramesRun >= _warmUpEnd)
-        {
-            // Sampled before each frame, so the last frame's screenshot and its log line stay out of the count.
-            _allocatedBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
-        }
+        _steadyBytes += allocated;
+        _steadyFrames++;
+        _allocatingFrames += allocated > 0 ? 1 : 0;
     }
 
     private void CountTriangles(int triangles)
@@ -63,14 +58,23 @@ public sealed partial class GameHost
         }
         _lastDrawnScene = scene;
         _sceneDrawnFrame = FramesRun;
-        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene.Name} first drawn {seconds:0.000} s after start."));
+        _firstDrawSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    // Logged once the frame's time is known: the worst frame so far includes the one that loaded the scene.
+    private void LogFirstDrawOfScene()
+    {
+        if (_firstDrawSeconds is not { } seconds || _lastDrawnScene is null)
+        {
+            return;
+        }
+        _firstDrawSeconds = null;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"scene {_lastDrawnScene.Name} first drawn {seconds:0.000} s after start; the worst frame until then {_frameTimes.Worst:0.0} ms (frame {_frameTimes.WorstFrame}, {_frameTimes.WorstStageName})."));
     }
 
     private void LogRunStatistics(double seconds)
     {
-        var steadyFrames = FramesRun - 1 - _warmUpEnd;
-        var allocated = _allocatedBeforeFrame - _allocatedAtWarmUp;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"ran {FramesRun} frames in {seconds:0.00} s ({(seconds > 0 ? FramesRun / seconds : 0):0.0} fps)."));
         if (_triangleFrames > 0)
@@ -89,11 +93,11 @@ public sealed partial class GameHost
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"meshes prepared for drawing: {prepared}, of them {_meshesPreparedInRuns} in frames of a run."));
         }
-        if (steadyFrames > 1)
+        if (_steadyFrames > 1)
         {
             // Steady play should allocate nothing; this makes a regression visible in any long run's log.
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"after warm-up: {allocated / (double)steadyFrames:0.#} bytes allocated per frame (the last {steadyFrames} frames)."));
+                $"after warm-up: {_steadyBytes / (double)_steadyFrames:0.#} bytes allocated per frame ({_steadyFrames} frames, {_allocatingFrames} of them allocating; each scene's first {WarmUpFrames} frames left out)."));
         }
     }
 }

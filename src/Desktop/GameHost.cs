@@ -107,12 +107,14 @@ public sealed partial class GameHost
         while (!WindowShouldClose() && Stop?.Requested != true)
         {
             var last = limit is { } n && FramesRun + 1 >= n;
-            SampleAllocations();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(last);
+            CountAllocations(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, last);
             // Start to start: the frame as the player sees it, the wait for the frame rate included.
             var next = Stopwatch.GetTimestamp();
             _frameTimes.Add(Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, _frameStage, FramesRun);
             frameStart = next;
+            LogFirstDrawOfScene();
             FramesRun++;
             if (last)
             {
