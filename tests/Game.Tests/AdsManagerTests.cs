@@ -110,6 +110,7 @@ public sealed class AdsManagerTests : GameTest
         Assert.Equal(["second"], rewards);
         Assert.Null(Ads.OnRewardComplete);
         Assert.Contains(AnalyticsManager.Recorded, e => e.Name == "Placements" && e.Parameters == "{\"Rewarded\":\"Multiplier_Reward\"}");
+        Assert.Equal(["{\"Rewarded\":\"Multiplier_Reward\"}"], AnalyticsManager.Recorded.Where(e => e.Name == "RewardEarned").Select(e => e.Parameters));
         Assert.Contains(Services.Cloud.Events, e => e.Name == "ad_impression" && e.Parameters.Contains("\"ad_format\":\"MED_Rewarded\""));
     }
 
@@ -125,6 +126,7 @@ public sealed class AdsManagerTests : GameTest
         Tick(Network.RewardedSeconds);
 
         Assert.False(rewarded);
+        Assert.DoesNotContain(AnalyticsManager.Recorded, e => e.Name == "RewardEarned");
         Assert.False(Mediation.HasRewarded(false));
         CompleteAdWork();
         Assert.True(Mediation.HasRewarded(false));

@@ -42,4 +42,27 @@ public sealed class AnalyticsTests : GameTest
         Assert.Equal("{\"Rate\":\"he said \"5\"\"}", second.RootElement.GetProperty("params").GetString());
         Assert.Equal(Path.Combine(DataDirectory, "analytics.jsonl"), Analytics.Path);
     }
+
+    [Fact]
+    public void Sink_RollsOverBeforeALineWouldTakeTheFilePastItsSize_KeepingTheNewestFiles()
+    {
+        // Every line has the same length here, so each full file holds the same number of lines.
+        var sink = new JsonLinesAnalyticsSink(DataDirectory, maxBytes: 300, keptFiles: 2);
+        AnalyticsManager.Sink = sink;
+        for (var i = 0; i < 20; i++)
+        {
+            AnalyticsManager.SendEvent("Test", i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        string[] Read(string name) => File.ReadAllLines(Path.Combine(DataDirectory, name));
+        var files = Directory.GetFiles(DataDirectory, "analytics*.jsonl").Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["analytics.1.jsonl", "analytics.2.jsonl", "analytics.jsonl"], files);
+        var kept = Read("analytics.2.jsonl").Concat(Read("analytics.1.jsonl")).Concat(Read("analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetString()).ToArray();
+        // The newest events, in order, none cut: only whole older files were dropped.
+        Assert.Equal(Enumerable.Range(20 - kept.Length, kept.Length).Select(i => i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)), kept);
+        Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(DataDirectory, f)).Length <= 300));
+        var perFile = 300 / (new FileInfo(Path.Combine(DataDirectory, "analytics.1.jsonl")).Length / Read("analytics.1.jsonl").Length);
+        Assert.Equal((20 - 1) % perFile + 1 + 2 * perFile, kept.Length);
+    }
 }

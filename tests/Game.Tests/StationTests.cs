@@ -44,6 +44,14 @@ public sealed class StationTests : TrackTest
         Assert.True(Player.IsDirty && IsSmelly(Player));
         Assert.False(IsSmelly(AIRunner));
         Assert.Equal(2, Played(SoundType.Stumble));
+        // Each of the player's stumbles is reported with how far along the track it was, for the play report,
+        // when the next event goes out.
+        Assert.DoesNotContain(AnalyticsManager.Recorded, e => e.Name == "Track");
+        AnalyticsManager.SendEvent("Test", "next");
+        var track = AnalyticsManager.Recorded.Where(e => e.Name == "Track").Select(e => System.Text.Json.JsonDocument.Parse(e.Parameters).RootElement).ToList();
+        Assert.Equal(["Stumble", "Stumble"], track.Select(t => t.GetProperty("what").GetString()));
+        Assert.All(track, t => Assert.Equal(GameManager.LevelLabel(), t.GetProperty("level").GetString()));
+        Assert.True(track[0].GetProperty("at").GetDouble() is > 0.0 and < 1.0 && track[1].GetProperty("at").GetDouble() > track[0].GetProperty("at").GetDouble());
     }
 
     [Fact]

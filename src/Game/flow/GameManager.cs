@@ -114,6 +114,10 @@ public sealed class GameManager : Component
         {
             AdsManager.Instance?.ShowInterstitial("InGame_Restart");
         }
+        if (!IsFailed && Player is not null)
+        {
+            AnalyticsManager.ReportTrack("Restart", TrackProgress(Player.Transform));
+        }
         Report(IsFailed ? "Level_Retry" : "InGame_Restart");
         ReloadScene();
     }
@@ -123,6 +127,18 @@ public sealed class GameManager : Component
 
     private static void Report(string what) =>
         AnalyticsManager.ReportCustomEvent(AnalyticsType.GameData, [LevelLabel(), what]);
+
+    /// <summary>How far along the current level's track <paramref name="runner"/> is: 0 at the start line, 1 at the finish.</summary>
+    public static float TrackProgress(Transform runner)
+    {
+        if (Instance?.Levels?.CurrentLevel is not { } level || level.Finish is null)
+        {
+            return 0f;
+        }
+        var start = level.Transform.Position.Z;
+        var length = level.Finish.Transform.Position.Z - start;
+        return length > 0f ? Math.Clamp((runner.Position.Z - start) / length, 0f, 1f) : 0f;
+    }
 
     /// <summary>"LVL_" and the visible level number, as every level event names its level.</summary>
     public static string LevelLabel() => "LVL_" + GameData.VisibleLevelId.ToString(CultureInfo.InvariantCulture);

@@ -73,7 +73,11 @@ public sealed partial class AdsManager
     {
         var reward = OnRewardComplete;
         OnRewardComplete = null;
-        reward?.Invoke();
+        if (reward is not null)
+        {
+            AnalyticsManager.ReportRewardEarned();
+            reward();
+        }
     }
 
     /// <summary>

@@ -8,24 +8,60 @@ namespace DollRunner.Game.Monetization;
 /// <summary>
 /// The desktop's analytics service: one JSON object per line (time, event name, parameter text) appended to
 /// analytics.jsonl in the data folder. The parameter text is stored as a JSON string, escaped, so every line
-/// stays valid JSON whatever the game put in it.
+/// stays valid JSON whatever the game put in it. A file that would grow past <see cref="MaxBytes"/> rolls over:
+/// it becomes analytics.1.jsonl (the one before becomes .2, and so on), and the oldest past <see cref="KeptFiles"/>
+/// is dropped, so the events of a long life of the game never fill the disk.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The size a file may reach before it rolls over.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>How many rolled-over files are kept beside the current one.</summary>
+    public const int DefaultKeptFiles = 4;
+
     private readonly ArrayBufferWriter<byte> _buffer = new();
     private bool _warned;
 
     /// <param name="folder">The data folder; the file is created in it on the first event.</param>
-    public JsonLinesAnalyticsSink(string folder)
+    /// <param name="maxBytes">The size a file may reach before it rolls over.</param>
+    /// <param name="keptFiles">How many rolled-over files are kept.</param>
+    public JsonLinesAnalyticsSink(string folder, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+        : this(maxBytes, keptFiles, System.IO.Path.Combine(NotBlank(folder), FileName))
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        Path = System.IO.Path.Combine(folder, FileName);
+    }
+
+    private JsonLinesAnalyticsSink(long maxBytes, int keptFiles, string path)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptFiles, 1);
+        Path = path;
+        MaxBytes = maxBytes;
+        KeptFiles = keptFiles;
+    }
+
+    /// <summary>A sink that appends to the file at <paramref name="path"/> (its folder must exist), rolling over beside it.</summary>
+    public static JsonLinesAnalyticsSink ToFile(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles) =>
+        new(maxBytes, keptFiles, System.IO.Path.GetFullPath(NotBlank(path)));
+
+    private static string NotBlank(string value)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(value);
+        return value;
     }
 
     /// <summary>The file events are appended to.</summary>
     public string Path { get; }
+
+    public long MaxBytes { get; }
+    public int KeptFiles { get; }
+
+    /// <summary>The path of the <paramref name="n"/>th rolled-over file of <paramref name="path"/>, 1 the newest: analytics.1.jsonl.</summary>
+    public static string RolledPath(string path, int n) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? "",
+            System.IO.Path.GetFileNameWithoutExtension(path) + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(path));
 
     public void Send(in AnalyticsEvent e)
     {
@@ -42,6 +78,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _buffer.Advance(1);
         try
         {
+            var info = new FileInfo(Path);
+            // A line is never split across two files: the file rolls before the line that would take it past the limit.
+            if (info.Exists && info.Length > 0 && info.Length + _buffer.WrittenCount > MaxBytes)
+            {
+                RollOver();
+            }
             using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(_buffer.WrittenSpan);
         }
@@ -54,6 +96,20 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
                 Log.Warning($"Analytics events cannot be written to {Path}: {ex.Message}");
             }
         }
+    }
+
+    private void RollOver()
+    {
+        File.Delete(RolledPath(Path, KeptFiles));
+        for (var n = KeptFiles - 1; n >= 1; n--)
+        {
+            var older = RolledPath(Path, n);
+            if (File.Exists(older))
+            {
+                File.Move(older, RolledPath(Path, n + 1));
+            }
+        }
+        File.Move(Path, RolledPath(Path, 1));
     }
 
     /// <summary>The file's lines as text; for tools and tests.</summary>

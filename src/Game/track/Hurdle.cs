@@ -24,6 +24,7 @@ public sealed class Hurdle : RunnerContact
         if (isPlayer)
         {
             runner.IsDirty = true;
+            AnalyticsManager.ReportTrack("Stumble", GameManager.TrackProgress(runner.Transform));
         }
     }
 

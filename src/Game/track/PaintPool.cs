@@ -64,5 +64,9 @@ public sealed class PaintPool : RunnerContact
             Splash.Emit(SplashCount);
         }
         runner.MoveThroughPool(PoolColor, Transform);
+        if (isPlayer)
+        {
+            AnalyticsManager.ReportTrack("Paint", GameManager.TrackProgress(runner.Transform));
+        }
     }
 }
