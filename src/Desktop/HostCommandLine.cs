@@ -159,9 +159,34 @@ public static class HostCommandLine
         {
             Description = "Let the game play itself without steering: one touch to start, every offer declined (an untouched doll loses)",
         };
-        var checkLevels = new Option<bool>("--check-levels")
+        var checkLevels = new Option<string[]>("--check-levels")
         {
-            Description = "Play every level headless with the right, contrary and idle bots, print each outcome and score, and exit 1 if a level can be won without playing it (or lost playing it right)",
+            Description = "Play every level headless with the right, contrary and idle bots, print each outcome and score, and exit 1 if a level can be won without playing it (or lost playing it right); "
+                + "given folders or level files, plays those instead of the catalogue",
+            HelpName = "folder|file.json",
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = r => ParseExistingPaths(r, "--check-levels"),
+        };
+        var analyticsOut = new Option<string?>("--analytics-out")
+        {
+            Description = "With --check-levels: write the bots' analytics events to this file (line-delimited JSON, for --report)",
+            HelpName = "file.jsonl",
+            CustomParser = r => ParseFilePath(r, mustExist: false),
+        };
+        var report = new Option<string[]>("--report")
+        {
+            Description = "Write a play report of these analytics files (or folders of them) to the --out page, with its plots as PNG files beside it",
+            HelpName = "analytics.jsonl|folder",
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = r => ParseExistingPaths(r, "--report"),
+        };
+        var reportOut = new Option<string?>("--out")
+        {
+            Description = "With --report: the HTML page to write (its folder is created if missing)",
+            HelpName = "report.html",
+            CustomParser = r => ParseFilePath(r, mustExist: false),
         };
 
         var level = new Option<string?>("--level")
@@ -177,7 +202,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
-            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary, autoplayIdle, checkLevels,
+            width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary, autoplayIdle, checkLevels, analyticsOut, report, reportOut,
             level, watch,
         };
         root.Validators.Add(r =>
@@ -185,7 +210,21 @@ public static class HostCommandLine
             // Presence, not values: an option whose value was refused has its own error already, and reading it would throw.
             var recording = r.GetResult(record) is not null;
             var replaying = r.GetResult(replay) is not null;
-            if (r.GetValue(checkLevels) && (recording || replaying || r.GetResult(screenshot) is not null))
+            var checking = r.GetResult(checkLevels) is not null;
+            var reporting = r.GetResult(report) is not null;
+            if (checking && reporting)
+            {
+                r.AddError("--check-levels and --report cannot be given together: write the bots' analytics with --analytics-out, then report on that file.");
+            }
+            else if (r.GetResult(analyticsOut) is not null && !checking)
+            {
+                r.AddError("--analytics-out goes with --check-levels.");
+            }
+            else if (reporting != (r.GetResult(reportOut) is not null))
+            {
+                r.AddError("--report and --out go together: --report ANALYTICS.jsonl --out report.html.");
+            }
+            else if (checking && (recording || replaying || r.GetResult(screenshot) is not null))
             {
                 r.AddError("--check-levels plays headless on scratch saves: it takes no --record, --replay or --screenshot.");
             }
@@ -251,7 +290,11 @@ public static class HostCommandLine
                 AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary) || result.GetValue(autoplayIdle),
                 AutoPlayContrary = result.GetValue(autoplayContrary),
                 AutoPlayIdle = result.GetValue(autoplayIdle),
-                CheckLevels = result.GetValue(checkLevels),
+                CheckLevels = result.GetResult(checkLevels) is not null,
+                CheckLevelPaths = result.GetValue(checkLevels) is { Length: > 0 } paths ? paths : null,
+                AnalyticsOutPath = result.GetValue(analyticsOut),
+                ReportInputs = result.GetResult(report) is null ? null : result.GetValue(report),
+                ReportPath = result.GetValue(reportOut),
                 RecordPath = result.GetValue(record),
                 ReplayPath = result.GetValue(replay),
                 Headless = result.GetValue(headless),
@@ -390,6 +433,23 @@ public static class HostCommandLine
             return null;
         }
         return full;
+    }
+
+    // Each token a folder or a file that exists, made absolute.
+    private static string[] ParseExistingPaths(ArgumentResult r, string name)
+    {
+        var paths = new string[r.Tokens.Count];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var text = r.Tokens[i].Value;
+            if (!TryFullPath(text, out var full) || !(File.Exists(full) || Directory.Exists(full)))
+            {
+                r.AddError($"{name} '{text}': no such file or folder.");
+                return [];
+            }
+            paths[i] = full;
+        }
+        return paths;
     }
 
     private static string? ParseDataDirectory(ArgumentResult r)

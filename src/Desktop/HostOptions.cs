@@ -81,4 +81,16 @@ public sealed record HostOptions
 
     /// <summary>Play every level headless with the three bots and report (<c>--check-levels</c>); no window opens.</summary>
     public bool CheckLevels { get; init; }
+
+    /// <summary>Folders and level files <c>--check-levels</c> plays instead of the catalogue; null for the catalogue.</summary>
+    public string[]? CheckLevelPaths { get; init; }
+
+    /// <summary>Where <c>--check-levels</c> writes the bots' analytics events (<c>--analytics-out</c>); null for nowhere.</summary>
+    public string? AnalyticsOutPath { get; init; }
+
+    /// <summary>The analytics files and folders to report on (<c>--report</c>); null writes no report.</summary>
+    public string[]? ReportInputs { get; init; }
+
+    /// <summary>The report page to write (<c>--out</c>).</summary>
+    public string? ReportPath { get; init; }
 }

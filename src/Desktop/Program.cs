@@ -32,7 +32,11 @@ public static class Program
                     WriteToStandardError(level, message);
                 }
             };
-            return LevelCheck.Run(Console.Out, Console.Error);
+            return CheckLevels(options);
+        }
+        if (options.ReportInputs is { } inputs)
+        {
+            return WriteReport(inputs, options.ReportPath!);
         }
         // From here on a stop signal lets the run finish what is in flight, as the close button does.
         using var stop = StopSignals.Listen();
@@ -182,6 +186,54 @@ public static class Program
             {
                 // A scratch folder left in the temporary folder is harmless.
             }
+        }
+    }
+
+    /// <summary>Plays the catalogue, or the given folders and files, with the bots; their analytics go to a new file if asked.</summary>
+    private static int CheckLevels(HostOptions options)
+    {
+        JsonLinesAnalyticsSink? analytics = null;
+        if (options.AnalyticsOutPath is { } path)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // A new file: the events of an earlier check would count twice in its report.
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: --analytics-out {path}: {e.Message}");
+                return 1;
+            }
+            // One check of a large catalogue never rolls over: the report reads a single file.
+            analytics = JsonLinesAnalyticsSink.ToFile(path, maxBytes: long.MaxValue);
+        }
+        var code = LevelCheck.Run(Console.Out, Console.Error, options.CheckLevelPaths, analytics);
+        if (analytics is not null)
+        {
+            Console.Out.WriteLine($"analytics: {analytics.Path}");
+        }
+        return code;
+    }
+
+    /// <summary>Writes the play report of the analytics files at <paramref name="inputs"/> to <paramref name="page"/>.</summary>
+    private static int WriteReport(string[] inputs, string page)
+    {
+        try
+        {
+            var (log, stats) = Reports.PlayReport.Write(inputs, page);
+            Console.Out.WriteLine($"report: {page} ({log.Lines - log.DamagedLines} events from {log.Files.Count} file(s), {stats.Levels.Count()} levels; plots beside it as PNG).");
+            if (log.DamagedLines > 0)
+            {
+                Console.Error.WriteLine($"warning: {log.DamagedLines} damaged line(s) were skipped.");
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the report could not be written: {e.Message}");
+            return 1;
         }
     }
 

@@ -103,6 +103,25 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Parse_CheckLevelsAndReport_TakeFoldersAndFiles()
+    {
+        var file = Path.Combine(_dir, "a.jsonl");
+        File.WriteAllText(file, "");
+        var bots = Path.Combine(_dir, "out", "bots.jsonl");
+
+        var catalogue = Parse("--check-levels").Options!;
+        var given = Parse("--check-levels", _dir, file, "--analytics-out", bots).Options!;
+        var report = Parse("--report", file, _dir, "--out", Path.Combine(_dir, "r.html")).Options!;
+
+        Assert.Equal((true, null), (catalogue.CheckLevels, catalogue.CheckLevelPaths));
+        Assert.Equal([_dir, file], given.CheckLevelPaths!);
+        Assert.Equal(bots, given.AnalyticsOutPath);
+        Assert.Equal([file, _dir], report.ReportInputs!);
+        Assert.Equal(Path.Combine(_dir, "r.html"), report.ReportPath);
+        Assert.False(report.CheckLevels);
+    }
+
+    [Fact]
     public void Parse_RelativePathsInMissingFolders_AreMadeAbsoluteWithoutCreatingAnything()
     {
         var shot = Path.Combine(_dir, "new", "deeper", "x.png");
@@ -157,6 +176,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--watch", "--watch goes with --level FILE")]
     [InlineData("--level {file} --record {dir}/r.json", "--level cannot be used with --record")]
     [InlineData("--level {file} --replay {file}", "--level cannot be used with --replay")]
+    [InlineData("--check-levels {dir}/none", "--check-levels '{dir}/none': no such file or folder")]
+    [InlineData("--analytics-out {dir}/a.jsonl", "--analytics-out goes with --check-levels")]
+    [InlineData("--report {file}", "--report and --out go together")]
+    [InlineData("--out {dir}/r.html", "--report and --out go together")]
+    [InlineData("--report", "--report")]
+    [InlineData("--report {file} --out {dir}/r.html --check-levels", "--check-levels and --report cannot be given together")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
     [InlineData("--width", "--width")]
     public void Parse_BadValue_ReportsItThenPointsToHelpAndDoesNotRun(string line, string message)

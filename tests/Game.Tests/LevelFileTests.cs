@@ -98,4 +98,23 @@ public sealed class LevelFileTests : GameTest
 
         Assert.Equal(("my level.json", "doll"), (e.FileName, e.Field));
     }
+
+    [Fact]
+    public void TheCheck_TakesFoldersAndFiles_ReportingEachRefusedFileAndKeepingTheRest()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        File.WriteAllText(Path.Combine(folder, "broken.json"), File.ReadAllText(_path).Replace("\"track\"", "\"trak\""));
+        var single = Path.Combine(LevelCatalogue.ShippedFolder, "level_01.json");
+        var error = new StringWriter();
+
+        var (catalogue, broken) = LevelCheck.Gather([folder, single], error);
+
+        Assert.Equal(["my level.json", "level_01.json"], catalogue!.Levels.Select(l => l.File));
+        Assert.True(catalogue.IsFilesOnly);
+        Assert.Equal(1, broken);
+        Assert.StartsWith($"error: {folder}: broken.json: ", error.ToString());
+        Assert.Contains("trak", error.ToString());
+        // A folder with a catalogue file is that catalogue, run table and all.
+        Assert.False(LevelCheck.Gather([LevelCatalogue.ShippedFolder], TextWriter.Null).Catalogue!.IsFilesOnly);
+    }
 }

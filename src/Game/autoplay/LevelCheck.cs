@@ -22,24 +22,19 @@ public static class LevelCheck
     public static readonly AutoPlayMode[] Bots = [AutoPlayMode.Right, AutoPlayMode.Contrary, AutoPlayMode.Idle];
 
     /// <summary>
-    /// Checks the shipped catalogue: one line per level to <paramref name="output"/>, then the closing count; each
-    /// broken rule (or a catalogue the loader refuses) to <paramref name="error"/>. Returns the exit code: 0 when
-    /// every level keeps every rule, 1 otherwise.
+    /// Checks the shipped catalogue, or the level files at <paramref name="paths"/> (folders and single files): one
+    /// line per level to <paramref name="output"/>, then the closing count; each broken rule (or a file the loader
+    /// refuses) to <paramref name="error"/>. The bots' analytics events go to <paramref name="analytics"/> when
+    /// given. Returns the exit code: 0 when every level loads and keeps every rule, 1 otherwise.
     /// </summary>
-    public static int Run(TextWriter output, TextWriter error)
+    public static int Run(TextWriter output, TextWriter error, IReadOnlyList<string>? paths = null, IAnalyticsSink? analytics = null)
     {
-        LevelCatalogue catalogue;
-        try
+        var (catalogue, broken) = paths is { Count: > 0 } ? Gather(paths, error) : (ShippedOrNull(error), 0);
+        if (catalogue is null)
         {
-            catalogue = LevelCatalogue.Shipped;
-        }
-        catch (LevelFileException e)
-        {
-            error.WriteLine($"error: {e.Message}");
             return 1;
         }
-        var results = Play(catalogue, line => output.WriteLine(line));
-        var broken = 0;
+        var results = Play(catalogue, line => output.WriteLine(line), analytics);
         foreach (var level in results)
         {
             foreach (var rule in level.Broken())
@@ -52,6 +47,86 @@ public static class LevelCheck
         return broken == 0 ? 0 : 1;
     }
 
+    private static LevelCatalogue? ShippedOrNull(TextWriter error)
+    {
+        try
+        {
+            return LevelCatalogue.Shipped;
+        }
+        catch (LevelFileException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The levels at <paramref name="paths"/>, in the order given: a folder with a catalogue file is that catalogue,
+    /// a folder without one its .json files by name, a file that one level. Every refused file is written to
+    /// <paramref name="error"/> and counted; the rest are played. Null when none is left to play.
+    /// </summary>
+    public static (LevelCatalogue? Catalogue, int Broken) Gather(IReadOnlyList<string> paths, TextWriter error)
+    {
+        var levels = new List<LevelData>();
+        var broken = 0;
+        void Refused(LevelFileException e, string where)
+        {
+            error.WriteLine($"error: {where}: {e.Message}");
+            broken++;
+        }
+        foreach (var path in paths)
+        {
+            if (!Directory.Exists(path))
+            {
+                try
+                {
+                    levels.Add(LevelCatalogue.ReadLevelFile(path));
+                }
+                catch (LevelFileException e)
+                {
+                    Refused(e, path);
+                }
+                continue;
+            }
+            if (File.Exists(Path.Combine(path, LevelCatalogue.CatalogueFile)))
+            {
+                try
+                {
+                    var catalogue = LevelCatalogue.Load(path);
+                    if (paths.Count == 1)
+                    {
+                        return (catalogue, 0);
+                    }
+                    levels.AddRange(catalogue.Levels);
+                }
+                catch (LevelFileException e)
+                {
+                    Refused(e, path);
+                }
+                continue;
+            }
+            var files = Directory.GetFiles(path, "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            if (files.Length == 0)
+            {
+                error.WriteLine($"error: {path}: holds no .json level files");
+                broken++;
+            }
+            foreach (var file in files)
+            {
+                try
+                {
+                    levels.Add(LevelCatalogue.ReadLevelFile(file));
+                }
+                catch (LevelFileException e)
+                {
+                    Refused(e, path);
+                }
+            }
+        }
+        return (levels.Count == 0 ? null : LevelCatalogue.OfFiles(levels), broken);
+    }
+
     /// <summary>The closing line: how many levels the right bot won and the other two lost.</summary>
     public static string Summary(IReadOnlyList<LevelResult> results) =>
         string.Create(CultureInfo.InvariantCulture,
@@ -61,7 +136,7 @@ public static class LevelCheck
     /// Plays each level of <paramref name="catalogue"/> with each bot in a world of its own making, reporting each
     /// level's line to <paramref name="onLevel"/> as soon as its three runs are over.
     /// </summary>
-    public static List<LevelResult> Play(LevelCatalogue catalogue, Action<string>? onLevel = null)
+    public static List<LevelResult> Play(LevelCatalogue catalogue, Action<string>? onLevel = null, IAnalyticsSink? analytics = null)
     {
         var stores = new Dictionary<AutoPlayMode, MemoryPreferenceStore>();
         foreach (var bot in Bots)
@@ -78,7 +153,16 @@ public static class LevelCheck
         // No fill: no ad stands between a bot and its result, and no worker thread decides when anything happens.
         var monetization = new MonetizationServices(new MonetizationOptions { AdMode = TestAdMode.NoFill });
         monetization.Latency.FrameClock = () => world.Time.RealtimeExact;
-        GameScenes.Register(world, new GameServices { Preferences = stores[AutoPlayMode.Right], Device = new ScriptedDevice(), Monetization = monetization });
+        GameScenes.Register(world, new GameServices
+        {
+            Preferences = stores[AutoPlayMode.Right],
+            Device = new ScriptedDevice(),
+            Monetization = monetization,
+            Levels = catalogue,
+            Analytics = analytics,
+        });
+        // The events' times are the game clock's, from a fixed start: a report's times to complete are play time.
+        AnalyticsManager.Clock = () => DateTime.UnixEpoch.AddSeconds(world.Time.RealtimeExact);
 
         var results = new List<LevelResult>();
         for (var index = 0; index < catalogue.Levels.Count; index++)
@@ -94,6 +178,8 @@ public static class LevelCheck
             onLevel?.Invoke(result.Line());
         }
         AutoPlay.Reset();
+        AnalyticsManager.Sink = null;
+        AnalyticsManager.Clock = static () => DateTime.UtcNow;
         return results;
     }
 

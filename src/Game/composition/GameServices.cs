@@ -42,6 +42,9 @@ public sealed record GameServices
     /// <summary>Whether the frame-rate overlay shows from the start (F3 toggles it in the window).</summary>
     public bool ShowFrameRate { get; init; }
 
+    /// <summary>The levels the game scene plays; null for the shipped catalogue.</summary>
+    public LevelCatalogue? Levels { get; init; }
+
     /// <summary>A level file played on its own, again and again, in place of the catalogue; null plays the catalogue.</summary>
     public LevelFileSource? LevelFile { get; init; }
 

@@ -20,12 +20,11 @@ internal static class LevelSetBuilder
     {
         var go = new GameObject("LevelsManager");
         var levels = go.AddComponent<LevelsManager>();
-        levels.PlaysOneFile = catalogue.IsSingleFile;
-        var path = catalogue.IsSingleFile ? $"{LevelsPath}file/{version}/" : LevelsPath;
+        levels.FilesOnly = catalogue.IsFilesOnly;
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
         var resources = World.Current.Resources;
-        levels.AllLevels = catalogue.Levels.Select(l => LevelTemplate(resources, path, l)).ToArray();
+        levels.AllLevels = catalogue.Levels.Select((l, i) => LevelTemplate(resources, TemplatePath(catalogue, version, i), l)).ToArray();
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue, handed over as the
@@ -47,6 +46,10 @@ internal static class LevelSetBuilder
         levels.FakeSurfingEnvironment = Env("FakeSurfing", EnvironmentBuilder.FakeSurfing);
         return levels;
     }
+
+    // Files from anywhere may share a name, and a watched file has a new version on each good save.
+    private static string TemplatePath(LevelCatalogue catalogue, int version, int index) =>
+        catalogue.IsFilesOnly ? $"{LevelsPath}files/{version}/{index}/" : LevelsPath;
 
     // A level's template, built from its checked data the first time any scene of this world asks for it.
     private static Level LevelTemplate(ResourceRegistry resources, string folder, LevelData data)

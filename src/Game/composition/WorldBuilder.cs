@@ -21,8 +21,8 @@ internal static class WorldBuilder
         light.Intensity = 0.72f;
 
         game.Levels = services.LevelFile is { } file
-            ? LevelSetBuilder.Build(LevelCatalogue.OfOne(file.Level), file.Version)
-            : LevelSetBuilder.Build(LevelCatalogue.Shipped);
+            ? LevelSetBuilder.Build(LevelCatalogue.OfFiles([file.Level]), file.Version)
+            : LevelSetBuilder.Build(services.Levels ?? LevelCatalogue.Shipped);
         game.Player = RunnerBuilder.Build("Player", "Player", new Vector3(0f, 0f, 0f));
         var ai = RunnerBuilder.Build("AI", "AI", new Vector3(-1.6f, 0f, 0f));
         game.AI = ai.GameObject.AddComponent<AiManager>();

@@ -28,11 +28,14 @@ public sealed class ButtonsManager : Component
         GameManager.ReloadScene();
     }
 
+    /// <summary>The rewarded ad placement of the Skip Level button; its reward is the skip.</summary>
+    public const string SkipPlacement = "Level_Skipped";
+
     /// <summary>Skip: after a rewarded ad, counts the level as passed and reloads.</summary>
     public void BUTTON_Skip()
     {
         Click();
-        AdLoadingPanel.Instance?.ShowRewarded(SkipReward, "Level_Skipped");
+        AdLoadingPanel.Instance?.ShowRewarded(SkipReward, SkipPlacement);
     }
 
     /// <summary>Retry after a failure.</summary>

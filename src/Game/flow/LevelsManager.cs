@@ -54,8 +54,11 @@ public sealed class LevelsManager : Component
     /// <summary>The run table.</summary>
     public RandomLevel[] randomLevels = [];
 
-    /// <summary>A level file played on its own: every load plays it, with no run table (the stored counters still advance).</summary>
-    public bool PlaysOneFile;
+    /// <summary>
+    /// Level files played without a catalogue file: no run table, the day's file is played, in a loop once the
+    /// files are done (a single file every time); the stored counters advance as ever.
+    /// </summary>
+    public bool FilesOnly;
 
     /// <summary>The AI runner's local position, kept while the preview moves it aside.</summary>
     public Vector3 temp;
@@ -67,10 +70,10 @@ public sealed class LevelsManager : Component
         {
             throw new InvalidOperationException("The game scene has no levels: the level catalogue is empty.");
         }
-        if (PlaysOneFile)
+        if (FilesOnly)
         {
-            GameData.LevelNo = 0;
-            GameData.LastLevelNo = 0;
+            GameData.LevelNo = (Math.Max(GameData.VisibleLevelId, 1) - 1) % AllLevels.Length;
+            GameData.LastLevelNo = GameData.LevelNo;
         }
         else
         {

@@ -30,17 +30,28 @@ public sealed class LevelCatalogue
         CheckRuns(CatalogueFile, runs, levels.Count);
     }
 
-    private LevelCatalogue(LevelData only)
+    private LevelCatalogue(IReadOnlyList<LevelData> files)
     {
-        Levels = [only];
+        Levels = files;
         Runs = [];
     }
 
-    /// <summary>A catalogue of one level file played on its own, again and again: it has no run table.</summary>
-    public static LevelCatalogue OfOne(LevelData level) => new(level ?? throw new ArgumentNullException(nameof(level)));
+    /// <summary>
+    /// Level files played without a catalogue file: they have no run table, so once they are done they are played
+    /// again from the first (a single file is played again and again).
+    /// </summary>
+    public static LevelCatalogue OfFiles(IReadOnlyList<LevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("At least one level is needed.", nameof(levels));
+        }
+        return new LevelCatalogue(levels);
+    }
 
-    /// <summary>True for a catalogue of one file played on its own (<see cref="OfOne"/>).</summary>
-    public bool IsSingleFile => Runs.Count == 0;
+    /// <summary>True for level files played without a catalogue file (<see cref="OfFiles"/>).</summary>
+    public bool IsFilesOnly => Runs.Count == 0;
 
     public IReadOnlyList<LevelData> Levels { get; }
     public IReadOnlyList<LevelsManager.RandomLevel> Runs { get; }
