@@ -103,6 +103,7 @@ public sealed class CashMultiplierTests : GameTest
     [Theory]
     [InlineData(100, 500)]
     [InlineData(1, 40)]
+    [InlineData(100, int.MaxValue - 50)]
     public void Multiply_WithAnAdReady_StopsTheNeedle_AndPaysTheMultipleAfterTheCoins(int levelCash, int balance)
     {
         LoadGameWithAds();
@@ -126,7 +127,7 @@ public sealed class CashMultiplierTests : GameTest
 
         Tick(4f);
         Assert.NotSame(panel, UI.CashMultiplier);
-        Assert.Equal(balance + (value - 1) * levelCash, GameData.Coins);
+        Assert.Equal((int)Math.Min(balance + (value - 1L) * levelCash, int.MaxValue), GameData.Coins);
         Assert.Equal("Day 2", UI.CurrentLevelText!.Value);
     }
 

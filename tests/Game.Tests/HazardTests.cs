@@ -95,9 +95,13 @@ public sealed class HazardTests : TrackTest
         Assert.Equal(1, Played(SoundType.BoosterSlide));
     }
 
-    [Fact]
-    public void CashPick_AddsToTheStoredCoinsAndTheWinningsAtOnce_TheCounterChangesWhenItsCoinArrives()
+    [Theory]
+    [InlineData(0)]
+    // Near the int limit the balance stops there; it used to wrap and be floored to 0.
+    [InlineData(int.MaxValue - 5)]
+    public void CashPick_AddsToTheStoredCoinsAndTheWinningsAtOnce_TheCounterChangesWhenItsCoinArrives(int balance)
     {
+        GameData.Coins = balance;
         StartRun(LevelIndex("level_wash.json"));
         var cash = Objects<CashPick>().Single(c => c.Transform.Parent == CurrentLevel.Transform) ;
         var coins = GameData.Coins;
@@ -114,7 +118,7 @@ public sealed class HazardTests : TrackTest
         var screen = Game.MainCamera!.WorldToScreenPoint(cash.Transform.Position);
         var emitter = UI.CashOnCanvas!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(emitter.X, emitter.Y)) < 30f, $"the coin starts at {emitter}, the pickup shows at {screen}");
-        Assert.Equal(coins + cash.value, GameData.Coins);
+        Assert.Equal((int)Math.Min((long)coins + cash.value, int.MaxValue), GameData.Coins);
         Assert.Equal(cash.value, GameData.Temp_Coins);
         Assert.Equal(shown, UI.CashText.Value);
         Tick(0.2f);

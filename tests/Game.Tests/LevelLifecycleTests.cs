@@ -133,6 +133,25 @@ public sealed class LevelLifecycleTests : GameTest
     }
 
     [Theory]
+    [InlineData(int.MaxValue, int.MaxValue, "Day 2147483647", int.MaxValue)]
+    [InlineData(-5, 0, "Day 1", 2)]
+    [InlineData(int.MinValue, 0, "Day 1", 2)]
+    public void Complete_AtTheCountersLimit_HoldsThem_AndADayBelowOneReadsAsDay1(int storedDay, int levelNo, string shown, int dayAfter)
+    {
+        PlayerPrefs.SetInt("VisibleLevelId", storedDay);
+        GameData.LevelNo = levelNo;
+        LoadGame();
+        Assert.Equal(shown, UI.CurrentLevelText!.Value);
+        // Past the authored levels the rotation picks the index at load.
+        var index = GameData.LevelNo;
+
+        Game.LevelComplete();
+
+        Assert.Equal(dayAfter, GameData.VisibleLevelId);
+        Assert.Equal(index + 1, GameData.LevelNo);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 1)]
     public void Skip_WatchedToTheEnd_PassesTheLevel_WithoutAnEvent_AndNeverDrivesRemainingBelowZero(int remaining, int remainingAfter)

@@ -62,8 +62,7 @@ public sealed class ButtonsManager : Component
     private static void SkipReward()
     {
         GameData.ConsumeRemainingLevel();
-        GameData.VisibleLevelId += 1;
-        GameData.LevelNo += 1;
+        GameData.AdvanceLevel();
         GameManager.ReloadScene();
     }
 

@@ -25,10 +25,13 @@ public static class GameData
         set => PlayerPrefs.SetInt("LevelNo", value);
     }
 
-    /// <summary>The level number the player sees ("Day N") and analytics report; only ever counts up.</summary>
+    /// <summary>
+    /// The level number the player sees ("Day N") and analytics report; only ever counts up. Days start at 1, so a
+    /// stored value below that (a damaged save, or one wrapped by an older build) reads as day 1.
+    /// </summary>
     public static int VisibleLevelId
     {
-        get => PlayerPrefs.GetInt("VisibleLevelId", 1);
+        get => Math.Max(PlayerPrefs.GetInt("VisibleLevelId", 1), 1);
         set => PlayerPrefs.SetInt("VisibleLevelId", value);
     }
 
@@ -94,6 +97,26 @@ public static class GameData
         get => PlayerPrefs.GetString("LvlDif", "");
         set => PlayerPrefs.SetString("LvlDif", value);
     }
+
+    /// <summary>Moves both level counters on by one, as a completed or skipped level does; they stop at their limit rather than wrap.</summary>
+    public static void AdvanceLevel()
+    {
+        VisibleLevelId = SaturatingAdd(VisibleLevelId, 1);
+        LevelNo = SaturatingAdd(LevelNo, 1);
+    }
+
+    /// <summary>Adds <paramref name="amount"/> to the balance and to the level's winnings, each held at the int limit rather than wrapped.</summary>
+    public static void AddCoins(int amount)
+    {
+        Coins = SaturatingAdd(Coins, amount);
+        Temp_Coins = SaturatingAdd(Temp_Coins, amount);
+    }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the int range's ends: a counter near its limit must not wrap to a negative.</summary>
+    public static int SaturatingAdd(int a, int b) => Saturate((long)a + b);
+
+    /// <summary><paramref name="value"/> held within the int range.</summary>
+    public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Counts one level off the random run, never below 0; called when a level is completed or skipped.</summary>
     public static void ConsumeRemainingLevel()

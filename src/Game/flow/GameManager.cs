@@ -92,8 +92,7 @@ public sealed class GameManager : Component
     {
         Report("Complete");
         GameData.ConsumeRemainingLevel();
-        GameData.VisibleLevelId += 1;
-        GameData.LevelNo += 1;
+        GameData.AdvanceLevel();
         // A moment that costs the player nothing: keep a copy of the save as it stands after the win.
         PlayerPrefs.Backup();
         UI?.SwitchPanel(Panel.LevelComplete);

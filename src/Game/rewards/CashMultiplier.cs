@@ -264,7 +264,8 @@ public sealed class CashMultiplier : Component
     {
         // The level's cash is already in the balance since its pickups: take it out and put the multiple in.
         // One write, so the balance's floor at 0 can never swallow part of the payout half way.
-        GameData.Coins = GameData.Coins - GameData.Temp_Coins + MultiplierValue * GameData.Temp_Coins;
+        // Worked out wide: a balance near the int limit is held there, not wrapped to a negative and floored to 0.
+        GameData.Coins = GameData.Saturate(GameData.Coins - (long)GameData.Temp_Coins + (long)MultiplierValue * GameData.Temp_Coins);
         GameManager.ReloadScene();
     }
 

@@ -17,8 +17,7 @@ public sealed class CashPick : RunnerContact
         {
             return;
         }
-        GameData.Coins += value;
-        GameData.Temp_Coins += value;
+        GameData.AddCoins(value);
         var game = GameManager.Instance;
         if (game?.UI?.CashOnCanvas is { } emitter && game.MainCamera is { } camera)
         {
