@@ -1,4 +1,5 @@
 using System.Text;
+using DollRunner.Platform;
 using Raylib_cs;
 
 namespace DollRunner.Desktop.Input;
@@ -12,6 +13,9 @@ namespace DollRunner.Desktop.Input;
 public static class KeyBindingsFile
 {
     public const string FileName = "controls.txt";
+
+    /// <summary>Far more than any set of bindings needs; a larger file is not a controls file.</summary>
+    public const long MaxBytes = 64 * 1024;
 
     private static readonly Dictionary<string, KeyboardKey> KeysByName = Enum.GetValues<KeyboardKey>()
         .Where(k => k != KeyboardKey.Null)
@@ -46,29 +50,49 @@ public static class KeyBindingsFile
     public static KeyBindings Load(string folder, Action<string> warn)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-        {
-            try
-            {
-                File.WriteAllText(path, Format(KeyBindings.Default));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                warn($"{path}: cannot write the default controls ({e.Message}); the defaults are used.");
-            }
-            return KeyBindings.Default;
-        }
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path);
+            text = DataFile.ReadText(path, MaxBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            // A pipe or a device would hang or exhaust the game: it is kept aside and a fresh file takes its place.
+            try
+            {
+                var aside = DataFile.MoveAside(path);
+                warn($"{path}: cannot be used ({e.Message}); it was kept as {aside} and the default controls are used.");
+                WriteDefaults(path, _ => { });
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                warn($"{path}: cannot be used ({e.Message}) nor moved aside ({move.Message}); the default controls are used.");
+            }
+            return KeyBindings.Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"{path}: cannot be read ({e.Message}); the default controls are used.");
             return KeyBindings.Default;
         }
+        if (text is null)
+        {
+            WriteDefaults(path, warn);
+            return KeyBindings.Default;
+        }
         return Parse(text, path, warn);
+    }
+
+    private static void WriteDefaults(string path, Action<string> warn)
+    {
+        try
+        {
+            File.WriteAllText(path, Format(KeyBindings.Default));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"{path}: cannot write the default controls ({e.Message}); the defaults are used.");
+        }
     }
 
     /// <summary>The bindings <paramref name="text"/> gives; <paramref name="source"/> names it in the warnings.</summary>

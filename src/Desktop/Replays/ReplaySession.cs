@@ -33,7 +33,7 @@ public static class ReplaySession
             Region = monetization.Region,
             Device = facts,
             Preferences = services.Preferences is IPreferenceSnapshot snapshot ? snapshot.Snapshot() : [],
-            ConsentStore = File.Exists(consentFile) ? File.ReadAllText(consentFile) : null,
+            ConsentStore = ReadConsentStore(consentFile),
             Frames = 0,
             Events = [],
         };
@@ -101,5 +101,18 @@ public static class ReplaySession
             m.Latency.FrameClock = () => world.Time.RealtimeExact;
         }
         return services;
+    }
+
+    // The consent store has already refused anything but a regular file of its size; what it could not read is not recorded.
+    private static string? ReadConsentStore(string path)
+    {
+        try
+        {
+            return DataFile.ReadText(path, TcfStore.MaxBytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -78,6 +78,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _buffer.Advance(1);
         try
         {
+            if (DataFile.NotRegular(Path) is { } what)
+            {
+                // Appending to a pipe waits for a reader that never comes: it is kept aside and a file takes its place.
+                var aside = DataFile.MoveAside(Path);
+                Log.Warning($"The analytics file {Path} is {what}, not a file; it was kept as {aside} and a new one is started.");
+            }
             var info = new FileInfo(Path);
             // A line is never split across two files: the file rolls before the line that would take it past the limit.
             if (info.Exists && info.Length > 0 && info.Length + _buffer.WrittenCount > MaxBytes)

@@ -12,6 +12,9 @@ public sealed class ReviewQuota
 {
     public const string FileName = "review-service";
 
+    /// <summary>The file holds one date; anything much larger is not ours.</summary>
+    private const long MaxBytes = 4096;
+
     /// <summary>The least time between two showings of the dialog.</summary>
     public static readonly TimeSpan Period = TimeSpan.FromDays(90);
 
@@ -69,13 +72,29 @@ public sealed class ReviewQuota
 
     private DateTimeOffset? Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
             return null;
         }
         try
         {
-            var text = File.ReadAllText(_path).Trim();
+            string? read;
+            try
+            {
+                read = DataFile.ReadText(_path, MaxBytes);
+            }
+            catch (InvalidDataException ex)
+            {
+                // Kept aside: the next showing writes a file in its place.
+                var aside = DataFile.MoveAside(_path);
+                Log.Warning($"The review service's record {_path} cannot be used ({ex.Message}); it was kept as {aside} and counts as never shown.");
+                return null;
+            }
+            if (read is null)
+            {
+                return null;
+            }
+            var text = read.Trim();
             if (DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when))
             {
                 return when;

@@ -465,6 +465,11 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         string reason;
         try
         {
+            if (DataFile.NotRegular(Path) is { } what and not "a folder")
+            {
+                // A pipe or a device would hang or exhaust the open; a folder is SQLite's own error.
+                throw new InvalidDataException($"it is {what}, not a file");
+            }
             if (IsEmptyWithCopies(folder))
             {
                 // SQLite would take an empty file for a new store, but a store that once had copies made was not empty.

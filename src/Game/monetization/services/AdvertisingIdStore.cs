@@ -10,6 +10,9 @@ public sealed class AdvertisingIdStore
 {
     public const string FileName = "advertising-id";
 
+    /// <summary>An id is 36 characters; anything much larger is not one.</summary>
+    private const long MaxBytes = 4096;
+
     private readonly string? _path;
     private string? _id;
 
@@ -26,7 +29,19 @@ public sealed class AdvertisingIdStore
         }
         try
         {
-            if (File.Exists(_path) && Guid.TryParse(File.ReadAllText(_path).Trim(), out var stored))
+            string? text;
+            try
+            {
+                text = DataFile.ReadText(_path, MaxBytes);
+            }
+            catch (InvalidDataException ex)
+            {
+                // Writing through a pipe or a device would hang; it is kept aside and a file takes its place.
+                var aside = DataFile.MoveAside(_path);
+                Log.Warning($"The advertising id file {_path} cannot be used ({ex.Message}); it was kept as {aside} and a new id is made.");
+                text = null;
+            }
+            if (text is not null && Guid.TryParse(text.Trim(), out var stored))
             {
                 return _id = stored.ToString("D");
             }

@@ -15,6 +15,9 @@ public sealed class TcfStore
     public const string PurposeConsentsKey = "IABTCF_PurposeConsents";
     public const string GdprAppliesKey = "IABTCF_gdprApplies";
 
+    /// <summary>The store holds a handful of keys; a larger file is not one of ours.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -74,13 +77,18 @@ public sealed class TcfStore
 
     private void Load()
     {
-        if (Path is null || !File.Exists(Path))
+        if (Path is null)
         {
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path));
+            // Only a regular file of a sane size: a pipe or a device under this name would hang or exhaust the game.
+            if (DataFile.ReadText(Path, MaxBytes) is not { } text)
+            {
+                return;
+            }
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the file does not hold a JSON object");
@@ -101,7 +109,7 @@ public sealed class TcfStore
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             _values.Clear();
             var aside = Path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
