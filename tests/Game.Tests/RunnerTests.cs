@@ -29,11 +29,10 @@ public sealed class RunnerTests : GameTest
 
     [Theory]
     [MemberData(nameof(CatalogueLevels), MemberType = typeof(GameTest))]
-    public void EveryLevel_ShowsItsOwnDoll_InBothRunners_InThatDollsStartingLook(int level)
+    public void EveryLevel_ShowsItsOwnDoll_InBothRunners_ThePlayerInItsStartingLook_TheRivalInItsOwn(int level)
     {
         LoadLevel(level);
         var doll = Game.Levels!.CurrentLevel!.LevelPlayerType;
-        var look = DollWiring.StartingLook((DollKind)(int)doll);
 
         PlayerManager[] runners = Game.Levels.CurrentLevel.HasAI ? [Player, AIRunner] : [Player];
         foreach (var runner in runners)
@@ -47,9 +46,18 @@ public sealed class RunnerTests : GameTest
             Assert.Same(runner.MovementManager, runner.BodyManager.movement);
             Assert.Same(runner.Refs.BodyManager, runner.BodyManager);
             Assert.False(runner.Refs.GameObject.IsTemplate);
+            var look = runner == Player ? DollWiring.StartingLook((DollKind)(int)doll) : DollWiring.RivalLook((DollKind)(int)doll);
             var worn = runner.WearableManager!.ImprovedManager!;
             Assert.Equal(look[0], worn.Worn_Hair.Info.ItemIndex);
             Assert.Equal(look[2], worn.Worn_Pent.Info.ItemIndex);
+        }
+        if (AIRunner is { } rival && Game.Levels.CurrentLevel.HasAI)
+        {
+            // The two read apart from the first frame: another cut and another colour of hair.
+            var mine = Player.WearableManager!.ImprovedManager!.Worn_Hair.Info;
+            var theirs = rival.WearableManager!.ImprovedManager!.Worn_Hair.Info;
+            Assert.NotEqual(mine.ItemIndex, theirs.ItemIndex);
+            Assert.NotEqual(mine.ColorToApply, theirs.ColorToApply);
         }
     }
 

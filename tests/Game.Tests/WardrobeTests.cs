@@ -374,7 +374,8 @@ public sealed class WardrobeTests : GameTest
 
         var text = PlayerPrefs.GetString("Slot_2", "");
         Assert.EndsWith("/1,0", text);
-        Assert.StartsWith("0,1,2,3,4/1,1,0,1,1/FF0080FF,", text);
+        // The rival's own look (hair, shirt, no dress, bottom, shoes) with the hair colour kept in range.
+        Assert.StartsWith("0,1,2,3,4/4,3,0,7,4/FF0080FF,", text);
         Assert.False(PlayerPrefs.HasKey("Slot_1"));
     }
 

@@ -60,7 +60,8 @@ public static class BotRules
         var item = pickable.WearableItemInfo;
         foreach (var wanted in level.ItemToWear)
         {
-            if (Matches(wanted, item))
+            // The doll check wants every item in the reference's colour, so a copy in another colour (a rival's) is left.
+            if (Matches(wanted, item) && wanted.ColorToApply == item.ColorToApply)
             {
                 return BotIntent.Take;
             }

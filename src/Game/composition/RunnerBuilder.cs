@@ -56,18 +56,22 @@ internal static class RunnerBuilder
         var path = $"Runners/{runner}/{kind}";
         if (!resources.Contains(path))
         {
-            // Only the player's dolls pull the cart of item levels.
             resources.Register(path, () => Doll(GeneratedContent.Dolls.Build(kind), tag == "Player").GameObject);
         }
         return resources.Load<References>(path)!;
     }
 
-    // Wired to no runner: the runner that copies the doll wires the copy to itself.
-    private static References Doll(DollParts parts, bool cart)
+    // Wired to no runner: the runner that copies the doll wires the copy to itself. Only the player's dolls pull the
+    // cart of item levels; the rival's start in the rival's look.
+    private static References Doll(DollParts parts, bool player)
     {
         var wardrobe = GeneratedContent.Wardrobe.Dress(parts);
         var refs = parts.Root.AddComponent<References>();
         refs.WearableManager = DollWiring.Wardrobe(parts, wardrobe);
+        if (!player)
+        {
+            DollWiring.DressIn(refs.WearableManager.ImprovedManager!, DollWiring.RivalLook(parts.Kind));
+        }
         refs.BodyManager = DollWiring.Body(parts, wardrobe, refs.WearableManager, null);
         refs._Anim = parts.Animator;
         refs.StinkyCloudsFX = parts.StinkyCloudsFX;
@@ -75,7 +79,7 @@ internal static class RunnerBuilder
         refs.CloudBurstFX = parts.CloudBurstFX;
         refs.Tears_Left = parts.Tears_Left;
         refs.Tears_Right = parts.Tears_Right;
-        if (cart)
+        if (player)
         {
             refs.Cart = CartBuilder.Build(parts, GeneratedContent.Track);
         }

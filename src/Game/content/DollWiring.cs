@@ -39,10 +39,7 @@ public static class DollWiring
         improved.Slot_1 = Slot(1, look);
         improved.Slot_2 = Slot(2, look);
         // Every doll starts in its own hair, shirt, bottom and shoes; the body shown follows from the cuts.
-        for (var i = 0; i < StartingOutfit.Length; i++)
-        {
-            improved.UpdateItems(WardrobeFactory.Info(StartingOutfit[i], look[i]), null, false);
-        }
+        DressIn(improved, look);
         var facade = root.AddComponent<WearableManager>();
         facade.ImprovedManager = improved;
         return facade;
@@ -102,6 +99,26 @@ public static class DollWiring
         DollKind.Baby => [7, 1, 5, 1],
         _ => [1, 1, 1, 1],
     };
+
+    /// <summary>
+    /// The look the rival of a race starts in: another cut and colour of hair, and clothes of its own, so the two
+    /// runners read apart from the first frame; none of it is the player's start.
+    /// </summary>
+    public static int[] RivalLook(DollKind kind) => kind switch
+    {
+        DollKind.Boy => [7, 4, 3, 2],
+        DollKind.Baby => [5, 8, 9, 5],
+        _ => [4, 3, 7, 4],
+    };
+
+    /// <summary>Puts <paramref name="look"/> (hair, shirt, bottom, shoes indexes, each in its own colour) on a wardrobe.</summary>
+    public static void DressIn(WearableManagerImproved wardrobe, int[] look)
+    {
+        for (var i = 0; i < StartingOutfit.Length; i++)
+        {
+            wardrobe.UpdateItems(WardrobeFactory.Info(StartingOutfit[i], look[i]), null, false);
+        }
+    }
 
     // What a slot holds until it is first written: the starting outfit in its own colours.
     private static SavingData Slot(int number, int[] look) => new()

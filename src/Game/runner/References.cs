@@ -42,7 +42,8 @@ public sealed class References : Component
         game!.Player?.SetAnimationState(PlayerManager.AnimationState.HasAI, level.HasAI);
         Cart?.GameObject.SetActive(level.HasItems);
         game.Player?.SetAnimationState(PlayerManager.AnimationState.HasItems, level.HasItems);
-        if (level.HasItems)
+        // The player's doll wears its stored outfit; a rival keeps a look of its own, so the two read apart.
+        if (level.HasItems && player == game.Player)
         {
             WearableManager?.GetSavedItems(level.LevelPlayerType, 1);
         }
