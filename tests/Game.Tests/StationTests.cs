@@ -160,8 +160,11 @@ public sealed class StationTests : TrackTest
         StartRunWithAds(Fix);
         var free = Objects<RewardedFix>()[0];
         Assert.False(free.IsRewarded);
-        RunTo(TrackZOf(free) - 2f);
+        RunTo(TrackZOf(free) - 12f);
         Assert.True(Player.IsDirty, "the runner stumbles before the station");
+        // The pad stands off the middle: a runner left alone passes it by.
+        SteerTo(free.Transform.Position.X - CurrentLevel.Transform.Position.X);
+        RunTo(TrackZOf(free) - 2f);
 
         // The runner halts on the pad's edge.
         for (var t = 0f; t < 1f && free.GameObject.ActiveSelf; t += Frame)
