@@ -4,8 +4,28 @@ using static DollRunner.Game.Autoplay.LevelCheck;
 namespace DollRunner.Game.Tests;
 
 [Collection("Game")]
-public sealed class LevelCheckTests
+public sealed class LevelCheckTests : IDisposable
 {
+    public LevelCheckTests() => StaticState.ResetAll();
+
+    public void Dispose()
+    {
+        StaticState.ResetAll();
+        PlayerPrefs.Use(null);
+        Device.Use(null);
+    }
+
+    /// <summary>The command's own run over the shipped catalogue: each bot plays the days in order, conditions carried over.</summary>
+    [Fact]
+    public void EveryAuthoredLevel_IsWonPlayedRight_AndLostPlayedWrongOrLeftAlone()
+    {
+        var results = Play(LevelCatalogue.Shipped);
+
+        var broken = results.SelectMany(r => r.Broken().Select(rule => $"{r.File}: {rule}")).ToList();
+        Assert.True(broken.Count == 0, string.Join(Environment.NewLine, broken));
+        Assert.Equal(LevelCatalogue.Shipped.Levels.Count, results.Count);
+    }
+
     private static LevelData Solo => LevelCatalogue.Shipped.Levels.First(l => !l.HasAI);
     private static LevelData Rival => LevelCatalogue.Shipped.Levels.First(l => l.HasAI);
 
