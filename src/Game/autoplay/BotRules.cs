@@ -23,7 +23,8 @@ public static class BotRules
         // A booster takes the runner off the ground (or low under things) and past whatever stands in its flight.
         Collect<JumpPatch>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Avoid : BotIntent.Ignore),
         Collect<CashPick>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.TakeIfFree : BotIntent.Ignore),
-        Collect<TerrainPatch>(Repair),
+        // The shower spans the road: there is no keeping clear of it, and trying only drives a runner into what stands beside it.
+        Collect<TerrainPatch>((_, _, m) => m == AutoPlayMode.Right ? BotIntent.Take : BotIntent.Ignore),
         Collect<FireExtinguisher>(Repair),
         Collect<FashionHouse>(Repair),
         Collect<RewardedFix>(Repair),
