@@ -43,19 +43,12 @@ public sealed class PlayReportTests : IDisposable
     }
 
     [Fact]
-    public void ABotRunOverLevelFiles_MakesAReportWhoseFiguresAreTheEventsCountedByHand()
+    public void ABotRunOverTheCatalogue_MakesAReportWhoseFiguresAreTheEventsCountedByHand()
     {
-        var levels = Path.Combine(_dir, "levels");
-        Directory.CreateDirectory(levels);
-        // A rival day and two solo days, played in the order of their names.
-        foreach (var file in new[] { "level_sunny_start.json", "level_rival_runway.json", "level_fix.json" })
-        {
-            File.Copy(Path.Combine(LevelCatalogue.ShippedFolder, file), Path.Combine(levels, file));
-        }
-        var (catalogue, broken) = LevelCheck.Gather([levels], TextWriter.Null);
-        Assert.Equal((3, 0), (catalogue!.Levels.Count, broken));
+        // What --check-levels --analytics-out does: the shipped catalogue, every level with each bot.
         var analytics = Path.Combine(_dir, "bots.jsonl");
-        LevelCheck.Play(catalogue, analytics: JsonLinesAnalyticsSink.ToFile(analytics));
+        LevelCheck.Run(TextWriter.Null, TextWriter.Null, analytics: JsonLinesAnalyticsSink.ToFile(analytics));
+        var levels = LevelCatalogue.Shipped.Levels.Count;
         var page = Path.Combine(_dir, "out", "report.html");
 
         PlayReport.Write([analytics], page);
@@ -110,20 +103,20 @@ public sealed class PlayReportTests : IDisposable
             }
         }
         var html = File.ReadAllText(page);
-        Assert.Equal(["LVL_1", "LVL_2", "LVL_3"], starts.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, levels).Select(n => $"LVL_{n}"), starts.Keys.OrderBy(l => int.Parse(l.AsSpan(4), Inv)));
         foreach (var level in starts.Keys)
         {
             var row = FunnelRow(html, level);
             Assert.Equal(starts[level].ToString(Inv), row["starts"]);
             Assert.Equal(wins.GetValueOrDefault(level).ToString(Inv), row["completions"]);
             Assert.Equal(fails.GetValueOrDefault(level).ToString(Inv), row["fails"]);
-            var sorted = times[level].Order().ToList();
-            var median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+            var sorted = times.GetValueOrDefault(level, []).Order().ToList();
+            var median = sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
             Assert.Equal(median.ToString("0.0", Inv), TimeRow(html, level)["median"]);
         }
-        // Three bots a level: the right bot wins each, so none of it is empty.
-        Assert.Equal(9, starts.Values.Sum());
-        Assert.True(wins.Values.Sum() >= 3);
+        // Three bots a level, and wins and losses among them, so no figure of the page is empty.
+        Assert.Equal(3 * levels, starts.Values.Sum());
+        Assert.True(wins.Values.Sum() > 0 && fails.Values.Sum() > 0 && lostTrouble > 0);
         // The bots' runs share one file: a level started after another bot's lost run is no skip.
         Assert.Equal(skips, starts.Keys.Sum(l => int.Parse(FunnelRow(html, l)["skips"], Inv)));
         var lossCells = Regex.Matches(html, "data-figure=\"bin\\d\">(\\d+)<").Sum(m => int.Parse(m.Groups[1].Value, Inv));
