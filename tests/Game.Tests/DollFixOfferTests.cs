@@ -91,6 +91,26 @@ public sealed class DollFixOfferTests : EndingTest
     }
 
     [Fact]
+    public void Fix_ForASmellFromAnEarlierDay_WashesTheDoll_AndForgetsTheStoredSmell()
+    {
+        PlayerPrefs.SetInt("Girl_Smelly", 1);
+        StartLevel(SoloGirl, ads: true);
+        DressAsReference(Player);
+        SkipAhead();
+        RunToFinish();
+        Assert.True(Offer.GameObject.ActiveSelf);
+        Assert.Equal(DollChecker.SmellyTitle, Offer.PopupTitleText!.Value);
+
+        Press("FixBtn");
+        Tick(Network.RewardedSeconds + 0.5f);
+
+        Assert.True(Checker.IsDollApproved);
+        Assert.False(Player.StinkyCloudsFX!.GameObject.ActiveSelf);
+        // The check reads the stored smell: left behind, every later check would say "Smelly!" again.
+        Assert.False(PlayerPrefs.HasKey("Girl_Smelly"));
+    }
+
+    [Fact]
     public void Fix_ClosedBeforeTheReward_LeavesTheOfferOpen_AndNothingFixed()
     {
         Reject(SoloGirl, ads: true);

@@ -207,6 +207,27 @@ public sealed class StationTests : TrackTest
         Assert.False(paid.col.Enabled);
     }
 
+    /// <summary>A doll smelly from an earlier day has not stumbled today: the repair must still wash it and forget the stored smell.</summary>
+    [Theory]
+    [InlineData(Fashion, "Boy_Smelly")]
+    [InlineData(Fix, "Baby_Smelly")]
+    public void Station_RepairingADollSmellyFromAnEarlierDay_WashesIt_AndForgetsTheStoredSmell(string file, string key)
+    {
+        PlayerPrefs.SetInt(key, 1);
+        StartRunWithAds(file);
+        Assert.True(IsSmelly(Player) && !Player.IsDirty, "the doll starts the day smelly, not dirtied today");
+        Component station = file == Fashion ? Objects<FashionHouse>().Single() : Objects<RewardedFix>().Single(f => f.IsRewarded);
+
+        Skip(TrackZOf(station) - 4f);
+        RunIntoTheAd();
+        Answer(watched: true);
+        Tick(FashionHouse.DoorSeconds + 0.7f);
+
+        Assert.True(WearsTheReference(Player));
+        Assert.False(IsSmelly(Player));
+        Assert.False(PlayerPrefs.HasKey(key));
+    }
+
     [Fact]
     public void KickHit_AnimationEvent_PlaysTheKickEffectAndSound()
     {

@@ -7,11 +7,14 @@ public sealed partial class WearableManagerImproved
     /// <summary>Called by the fix offers: the level's reference outfit, the body repaired and the smell washed off.</summary>
     public void FixDoll()
     {
-        if (GameManager.Instance?.Player is { IsDirty: true })
+        var level = GameManager.Instance?.Levels?.CurrentLevel;
+        // A doll can be smelly from an earlier day without having stumbled on this one: its stored smell goes too,
+        // or the next check would call it smelly again.
+        if (GameManager.Instance?.Player is { IsDirty: true }
+            || (level is not null && PlayerPrefs.HasKey(PlayerManager.SmellyKey(level.LevelPlayerType))))
         {
             FixSmell();
         }
-        var level = GameManager.Instance?.Levels?.CurrentLevel;
         refs = level?.ItemToWear ?? [];
         pickables = level?.Items ?? [];
         for (var k = 0; k < refs.Length; k++)
