@@ -12,6 +12,18 @@ public sealed partial class GameHost
     private bool _focused;
     private int _sizeChangedFrame = -1;
 
+    /// <summary>Gives the window the game's icon (the task bar and the window switcher show it).</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = Icon.GameIcon.Draw(size);
+        fixed (byte* data = pixels)
+        {
+            // raylib copies the pixels, so they need not outlive the call.
+            SetWindowIcon(new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {
@@ -33,6 +45,7 @@ public sealed partial class GameHost
         }
         // Esc is the pause key here, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
+        SetIcon();
         try
         {
             if (_options.Fullscreen)

@@ -200,10 +200,17 @@ public static class HostCommandLine
             Description = "With --level: play each save of the file at once; a broken save shows its error and the last good version stays in play",
         };
 
+        var writeIcons = new Option<string?>("--write-icons")
+        {
+            Description = "Write the game's icon as PNG, ICO and ICNS files into this folder and exit (for packaging)",
+            HelpName = "folder",
+            CustomParser = ParseDataDirectory,
+        };
+
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
             width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary, autoplayIdle, checkLevels, analyticsOut, report, reportOut,
-            level, watch,
+            level, watch, writeIcons,
         };
         root.Validators.Add(r =>
         {
@@ -300,6 +307,7 @@ public static class HostCommandLine
                 Headless = result.GetValue(headless),
                 LevelPath = result.GetValue(level),
                 WatchLevel = result.GetValue(watch),
+                IconFolder = result.GetValue(writeIcons),
             };
             if (options.RecordPath is not null && options.FixedStep is null)
             {
@@ -454,23 +462,24 @@ public static class HostCommandLine
 
     private static string? ParseDataDirectory(ArgumentResult r)
     {
+        var name = OptionName(r);
         if (!TrySingleToken(r, out var text))
         {
             return null;
         }
         if (!TryFullPath(text, out var full))
         {
-            r.AddError($"--data-dir '{text}' is not a usable path.");
+            r.AddError($"{name} '{text}' is not a usable path.");
             return null;
         }
         if (File.Exists(full))
         {
-            r.AddError($"--data-dir '{text}' is a file, not a folder.");
+            r.AddError($"{name} '{text}' is a file, not a folder.");
             return null;
         }
         if (!Directory.Exists(full) && BlockingFile(full) is { } blocker)
         {
-            r.AddError($"--data-dir '{text}' cannot be created: '{blocker}' is a file.");
+            r.AddError($"{name} '{text}' cannot be created: '{blocker}' is a file.");
             return null;
         }
         return full;

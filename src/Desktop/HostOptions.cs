@@ -93,4 +93,7 @@ public sealed record HostOptions
 
     /// <summary>The report page to write (<c>--out</c>).</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>Write the game's icon files into this folder and exit (<c>--write-icons</c>, for packaging); null runs the game.</summary>
+    public string? IconFolder { get; init; }
 }

@@ -15,6 +15,10 @@ public static class Program
             return command.ExitCode;
         }
         var options = command.Options!;
+        if (options.IconFolder is { } iconFolder)
+        {
+            return WriteIcons(iconFolder);
+        }
         if (!ScenePicker.TryResolve(options.Scene, out var requestedScene, out var error))
         {
             Console.Error.WriteLine($"error: {error}");
@@ -119,6 +123,24 @@ public static class Program
             }
         }
         return code;
+    }
+
+    /// <summary>Writes the icon files the publish script puts into the archives.</summary>
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in Desktop.Icon.IconFiles.WriteAll(folder))
+            {
+                Console.WriteLine(path);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Plays a recorded run back in the window, or headless with <c>--headless</c>, on a scratch copy of its saved game.</summary>

@@ -72,7 +72,8 @@ public static class GameProcess
     public static Result RunOnce(string workingDirectory, string? display, params string[] args) =>
         Run(workingDirectory, display, new Dictionary<string, string>(), args, retry: false);
 
-    private static Result Start(ProcessStartInfo start, string[] args, bool retry)
+    /// <summary>Runs a prepared start, tried again while the display turns it away; fails the test past 120 s.</summary>
+    public static Result Start(ProcessStartInfo start, string[] args, bool retry = true)
     {
         // The run's Xvfb, shared by every window test of every suite on the machine, now and then turns a
         // connection away under load: the game's probe got in, then GLFW's own connection was refused, and the game
