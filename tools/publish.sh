@@ -73,6 +73,8 @@ for rid in "${targets[@]}"; do
   cp tools/package/licenses/*.txt "$stage/licenses/"
   cp "$pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  python3 tools/package/package-licences.py src/Desktop/obj/project.assets.json "$rid" "$stage/licenses" \
+    tools/package/THIRD-PARTY-NOTICES.txt
 
   case "$rid" in
     linux-x64)
