@@ -11,6 +11,7 @@ public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
     private int _received;
+    private bool _requested;
 
     private StopSignals()
     {
@@ -21,7 +22,7 @@ public sealed class StopSignals : IDisposable
     public static StopSignals Listen() => new();
 
     /// <summary>True once a stop signal came; the loop ends after the frame in progress.</summary>
-    public bool Requested => Volatile.Read(ref _received) > 0;
+    public bool Requested => Volatile.Read(ref _requested);
 
     private void Handle(PosixSignalContext context)
     {
@@ -31,6 +32,8 @@ public sealed class StopSignals : IDisposable
             // Handled here: the runtime must not end the process under the frame.
             context.Cancel = true;
             Log.Info($"{name}: stopping after this frame, saving what is in flight; a second signal ends the game at once.");
+            // Only now: once the loop sees it, the process may end before a line still to be written here.
+            Volatile.Write(ref _requested, true);
             return;
         }
         Log.Info($"{name} again: ending at once.");
