@@ -155,6 +155,9 @@ public sealed class ReplayTests : IDisposable
         { "[3, \"down\", 0, 270, 480]", "[3, \"down\", 0, 270]", "events[0] needs [frame, kind, pointer, x, y]" },
         { "\"step\": 0.016666668", "\"step\": 0", "step must be above 0" },
         { "\"ads\": \"Fill\"", "\"ads\": \"Free\"", "ads \"Free\" is not one of" },
+        { "\"scene\": 1", "\"scene\": 7", "scene 7 is no scene of this game" },
+        { "\"scene\": 1", "\"scene\": -1", "scene -1 is no scene of this game" },
+        { "\"frames\": 100", "\"frames\": 2147483647", "frames 2147483647 is more than a day of play" },
     };
 
     [Theory]
@@ -182,6 +185,23 @@ public sealed class ReplayTests : IDisposable
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(bytes[..(int)(bytes.Length * keep)], "cut.json"));
 
         Assert.StartsWith("cut.json: damaged or cut short", e.Message);
+        Assert.Matches(@"\(it stops making sense at line \d+\)\.$", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFileLargerThanAnyReplay_IsRefusedBeforeItIsRead()
+    {
+        var path = Path.Combine(_dir, "huge.json");
+        using (var file = File.Create(path))
+        {
+            // Sparse: the size is what counts.
+            file.SetLength(ReplayFile.MaxBytes + 1);
+        }
+
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(path));
+
+        Assert.StartsWith(path + ": holds ", e.Message);
+        Assert.Contains("more than", e.Message);
     }
 }

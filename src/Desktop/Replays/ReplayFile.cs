@@ -32,6 +32,12 @@ public static class ReplayFile
     public const string Format = "dollrunner-replay";
     public const int FormatVersion = 1;
 
+    /// <summary>Hours of steady dragging; a larger file is no replay of ours, and reading it would take gigabytes.</summary>
+    public const long MaxBytes = 32L * 1024 * 1024;
+
+    /// <summary>A day of play at 60 frames a second.</summary>
+    public const int MaxFrames = 24 * 60 * 60 * 60;
+
     public static void Write(string path, Replay replay)
     {
         using var stream = new MemoryStream();
@@ -127,7 +133,17 @@ public static class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (DataFile.NotRegular(path) is { } what)
+            {
+                throw new ReplayFileException($"{path}: is {what}, not a replay file.");
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxBytes)
+            {
+                throw new ReplayFileException($"{path}: holds {stream.Length} bytes, more than the {MaxBytes} a replay may.");
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +161,9 @@ public static class ReplayFile
         }
         catch (JsonException e)
         {
-            throw new ReplayFileException($"{name}: damaged or cut short, not a whole replay ({Line(e.Message)}).");
+            // Where it breaks off, in our words: the parser's own text means nothing to a player.
+            var where = e.LineNumber is { } line ? $"it stops making sense at line {line + 1}" : "it is not JSON text";
+            throw new ReplayFileException($"{name}: damaged or cut short, not a whole replay ({where}).");
         }
         using (document)
         {
@@ -191,6 +209,9 @@ public static class ReplayFile
                 Events = Events(reader.Array("events"), name),
             };
             Expect(replay.Frames >= 0, name, "frames", "cannot be negative");
+            Expect(replay.Frames <= MaxFrames, name, "frames", $"{replay.Frames} is more than a day of play ({MaxFrames})");
+            var scenes = ScenePicker.Scenes.Select(s => s.BuildIndex).Append(GameScenes.SplashScene).Order().ToList();
+            Expect(scenes.Contains(replay.Scene), name, "scene", $"{replay.Scene} is no scene of this game (there are {string.Join(", ", scenes)})");
             if (replay.Events.Count > 0 && replay.Events[^1].Frame >= replay.Frames)
             {
                 throw new ReplayFileException($"{name}: events[{replay.Events.Count - 1}] comes at frame {replay.Events[^1].Frame}, after the run's {replay.Frames} frames.");
@@ -270,12 +291,6 @@ public static class ReplayFile
         {
             throw new ReplayFileException($"{name}: {field} {reason}.");
         }
-    }
-
-    private static string Line(string message)
-    {
-        var end = message.IndexOfAny(['\r', '\n']);
-        return end < 0 ? message : message[..end];
     }
 
     private readonly struct Fields(JsonElement obj, string name, string prefix = "")
