@@ -48,6 +48,11 @@ public static class Program
         {
             return PlayReplay(replayPath, options, stop);
         }
+        if (options.LevelPath is null && requestedScene != Demo.DemoScene.BuildIndex && !ShippedLevelsReadable(out error))
+        {
+            Log.Error(error);
+            return 1;
+        }
         if (!DataFolderCheck.TryPrepare(options.DataDirectory, out var dataFolder, out error))
         {
             Log.Error(error);
@@ -154,6 +159,11 @@ public static class Program
         catch (ReplayFileException e)
         {
             Log.Error(e.Message);
+            return 1;
+        }
+        if (replay.Scene != Demo.DemoScene.BuildIndex && !ShippedLevelsReadable(out var error))
+        {
+            Log.Error(error);
             return 1;
         }
         var scratch = Directory.CreateTempSubdirectory("dollrunner-replay-").FullName;
@@ -288,6 +298,29 @@ public static class Program
         Log.Info($"level: {path} ({source.Level.Doll}, {source.Level.Environment}){(watch ? ", watched for saves" : "")}; the saved game is a scratch copy.");
         services = services with { Preferences = copy, Analytics = null, LevelFile = source, WatchLevelFile = watch };
         return true;
+    }
+
+    /// <summary>
+    /// Reads the shipped levels before anything runs: a broken install ends in one line naming the file and why,
+    /// where a scene built on it would fail every frame and leave the window black.
+    /// </summary>
+    private static bool ShippedLevelsReadable(out string error)
+    {
+        try
+        {
+            _ = LevelCatalogue.Shipped;
+            error = "";
+            return true;
+        }
+        catch (LevelFileException e)
+        {
+            error = $"the game's levels in {LevelCatalogue.ShippedFolder} are damaged ({e.Message}); reinstall the game.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the game's levels in {LevelCatalogue.ShippedFolder} cannot be read ({e.Message}); reinstall the game.";
+        }
+        return false;
     }
 
     /// <summary>The monetization settings: the command line first, then the environment, then the system.</summary>

@@ -18,9 +18,13 @@ public static class GameProcess
     public static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Run(workingDirectory, display, environment, args, retry: true);
 
-    private static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, string[] args, bool retry)
+    /// <summary>As <see cref="Run(string, string?, string[])"/>, with the game's <paramref name="dll"/> from another install.</summary>
+    public static Result RunFrom(string dll, string workingDirectory, string? display, params string[] args) =>
+        Run(workingDirectory, display, new Dictionary<string, string>(), args, retry: true, dll);
+
+    private static Result Run(string workingDirectory, string? display, IReadOnlyDictionary<string, string> environment, string[] args, bool retry, string? dll = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
+        dll ??= Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
         // dotnet test tells its children which host runs them.
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
