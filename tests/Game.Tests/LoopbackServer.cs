@@ -33,6 +33,9 @@ public sealed class LoopbackServer : IDisposable
 
     public int Requests => Volatile.Read(ref _requests);
 
+    /// <summary>Each request takes the next of these, if any, and is answered 302 with it as the Location.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Redirects { get; } = new();
+
     private int _requests;
 
     private async Task Serve()
@@ -55,6 +58,14 @@ public sealed class LoopbackServer : IDisposable
             }
             try
             {
+                if (Redirects.TryDequeue(out var location))
+                {
+                    context.Response.StatusCode = 302;
+                    // Set raw: the listener's own property refuses what is not a web address, and the tests send those too.
+                    context.Response.Headers["Location"] = location;
+                    context.Response.Close();
+                    continue;
+                }
                 var bytes = Encoding.UTF8.GetBytes(Body);
                 context.Response.StatusCode = Status;
                 context.Response.ContentType = "application/json";

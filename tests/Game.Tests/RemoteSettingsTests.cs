@@ -119,6 +119,52 @@ public sealed class RemoteSettingsTests : GameTest
         Assert.Contains("larger than 64 KiB", service.LastError);
     }
 
+    public static TheoryData<string[], string?> RedirectCases => new()
+    {
+        // Same host, a relative address: followed.
+        { new[] { "/remote-config/moved" }, null },
+        { new[] { "http://192.0.2.1/remote-config/" }, "redirected to another host (192.0.2.1)" },
+        { new[] { "file:///etc/passwd" }, "redirected to 'file:///etc/passwd', which is not an http or https address" },
+        { new[] { "javascript:alert(1)" }, "which is not an http or https address" },
+        { new[] { "/remote-config/a", "/remote-config/b", "/remote-config/c", "/remote-config/d" }, "redirected more than 3 times" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RedirectCases))]
+    public async Task Redirects_AreFollowedOnlyToTheSameHost_AFewTimes_AndEveryRefusalIsLoggedWithItsReason(string[] locations, string? refusal)
+    {
+        foreach (var location in locations)
+        {
+            _server.Redirects.Enqueue(location);
+        }
+        _server.Body = "{\"AdsSettings\": \"{}\"}";
+        var service = new RemoteConfigService(_server.Address);
+        var warnings = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, m) => { if (level == LogLevel.Warning) { lock (warnings) { warnings.Add(m); } } };
+        try
+        {
+            await service.FetchAsync(TimeSpan.Zero);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        if (refusal is null)
+        {
+            Assert.Equal(LastFetchStatus.Success, service.LastFetchStatus);
+            Assert.Equal(2, _server.Requests);
+            Assert.Empty(warnings);
+            return;
+        }
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(refusal, service.LastError);
+        Assert.Contains(refusal, Assert.Single(warnings));
+        // Nothing past the refused step was asked for.
+        Assert.Equal(Math.Min(locations.Length, RemoteConfigService.MaxRedirects + 1), _server.Requests);
+    }
+
     [Theory]
     [InlineData("ftp://example.com/config")]
     [InlineData("file:///etc/passwd")]

@@ -41,7 +41,15 @@ public sealed class RemoteConfigService
     /// <summary>The largest document read; a few settings never need more, and a runaway answer must not fill memory.</summary>
     public const int MaxDocumentBytes = 64 * 1024;
 
-    private static readonly HttpClient Http = new() { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    /// <summary>Redirects followed at most; a few are enough for a moved document, more is a loop.</summary>
+    public const int MaxRedirects = 3;
+
+    // Redirects are followed here, not by the handler: only to http(s) on the configured host, so a served answer can
+    // neither send the game to another machine nor to a local file.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     private readonly object _gate = new();
     private Dictionary<string, string> _fetched = new();
@@ -133,14 +141,18 @@ public sealed class RemoteConfigService
         try
         {
             using var cts = new CancellationTokenSource(Timeout);
-            using var response = await Http.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            using var response = await GetFollowingRedirects(Address!, cts.Token).ConfigureAwait(false);
+            if (response.Refusal is { } refusal)
             {
-                error = string.Create(CultureInfo.InvariantCulture, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                error = refusal;
+            }
+            else if (!response.Message!.IsSuccessStatusCode)
+            {
+                error = string.Create(CultureInfo.InvariantCulture, $"the server answered {(int)response.Message.StatusCode} {response.Message.ReasonPhrase}");
             }
             else
             {
-                var body = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
+                var body = await ReadLimited(response.Message.Content, cts.Token).ConfigureAwait(false);
                 if (body is null)
                 {
                     error = $"the document is larger than {MaxDocumentBytes / 1024} KiB";
@@ -157,6 +169,11 @@ public sealed class RemoteConfigService
         }
         catch (HttpRequestException ex)
         {
+            error = ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        {
+            // Whatever went wrong, the fetch ends as a failure with its reason; it never stays pending.
             error = ex.Message;
         }
         lock (_gate)
@@ -179,6 +196,43 @@ public sealed class RemoteConfigService
             Log.Warning($"Remote configuration from {Address} could not be fetched: {error}.");
         }
     }
+
+    /// <summary>A response, or why the fetch was refused before one came.</summary>
+    private readonly record struct Answer(HttpResponseMessage? Message, string? Refusal) : IDisposable
+    {
+        public void Dispose() => Message?.Dispose();
+    }
+
+    private static async Task<Answer> GetFollowingRedirects(Uri address, CancellationToken token)
+    {
+        var current = address;
+        for (var redirects = 0; ; redirects++)
+        {
+            var response = await Http.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (code is < 300 or > 399 || response.Headers.Location is not { } location)
+            {
+                return new Answer(response, null);
+            }
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (!IsWebAddress(next))
+            {
+                return new Answer(null, $"the server redirected to '{Clip(next.OriginalString)}', which is not an http or https address");
+            }
+            if (!string.Equals(next.Host, address.Host, StringComparison.OrdinalIgnoreCase))
+            {
+                return new Answer(null, $"the server redirected to another host ({Clip(next.Host)}); only {address.Host} is asked");
+            }
+            if (redirects == MaxRedirects)
+            {
+                return new Answer(null, string.Create(CultureInfo.InvariantCulture, $"the server redirected more than {MaxRedirects} times"));
+            }
+            current = next;
+        }
+    }
+
+    private static string Clip(string text) => text.Length <= 100 ? text : text[..100] + "...";
 
     private static async Task<string?> ReadLimited(HttpContent content, CancellationToken token)
     {
