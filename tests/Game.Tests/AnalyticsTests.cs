@@ -22,7 +22,8 @@ public sealed class AnalyticsTests : GameTest
         AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, []);
 
         Assert.Empty(AnalyticsManager.Recorded);
-        Assert.Empty(Analytics.ReadLines());
+        // Only the service's own activation line.
+        Assert.Contains("\"event\":\"Activation\"", Assert.Single(Analytics.ReadLines()));
     }
 
     [Fact]
@@ -31,7 +32,8 @@ public sealed class AnalyticsTests : GameTest
         AnalyticsManager.ReportCustomEvent(AnalyticsType.GameData, ["LVL_3", "Start"]);
         AnalyticsManager.ReportCustomEvent(AnalyticsType.Extras, ["Rate", "he said \"5\""]);
 
-        var lines = Analytics.ReadLines();
+        // The service's own activation line comes first.
+        var lines = Analytics.ReadLines()[1..];
         Assert.Equal(2, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         using var second = JsonDocument.Parse(lines[1]);
@@ -46,7 +48,9 @@ public sealed class AnalyticsTests : GameTest
     [Fact]
     public void Sink_RollsOverBeforeALineWouldTakeTheFilePastItsSize_KeepingTheNewestFiles()
     {
-        // Every line has the same length here, so each full file holds the same number of lines.
+        // Every line has the same length here, so each full file holds the same number of lines
+        // (the world's own service wrote its activation line of another length there first).
+        File.Delete(Analytics.Path);
         var sink = new JsonLinesAnalyticsSink(DataDirectory, maxBytes: 300, keptFiles: 2);
         AnalyticsManager.Sink = sink;
         for (var i = 0; i < 20; i++)

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace DollRunner.Game.Tests;
 
 /// <summary>The scene's ad adapters, the analytics activation at app load, and the callback guard.</summary>
@@ -69,15 +71,53 @@ public sealed class SceneAdapterTests : GameTest
     }
 
     [Fact]
-    public void AnalyticsActivation_CountsTheFirstRunAsAnUpdate_OnceOnly()
+    public void AnalyticsActivation_HandsTheServiceItsConfiguration_CountingTheFirstRunAsAnUpdateOnceOnly()
     {
         Assert.True(AnalyticsActivator.Configuration!.HandleFirstActivationAsUpdate);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", AnalyticsActivator.Configuration.ApiKey);
         Assert.Equal(0, PlayerPrefs.GetInt(AnalyticsActivator.FirstLaunchKey, 1));
+        Assert.Same(AnalyticsActivator.Configuration, Analytics.Configuration);
 
         RestartWorld();
 
         Assert.False(AnalyticsActivator.Configuration!.HandleFirstActivationAsUpdate);
+        Assert.Same(AnalyticsActivator.Configuration, Analytics.Configuration);
+        // Both runs' activations are in the service's file, before any other event, and the key is not.
+        var lines = Analytics.ReadLines();
+        var events = lines.Select(l =>
+        {
+            using var json = JsonDocument.Parse(l);
+            return (json.RootElement.GetProperty("event").GetString(), json.RootElement.GetProperty("params").GetString());
+        }).ToList();
+        Assert.Equal(
+            [("Activation", "{\"first_activation_as_update\":true}"), ("Activation", "{\"first_activation_as_update\":false}")],
+            events.Where(e => e.Item1 == JsonLinesAnalyticsSink.ActivationEvent));
+        Assert.Equal(JsonLinesAnalyticsSink.ActivationEvent, events[0].Item1);
+        Assert.DoesNotContain(lines, l => l.Contains(AnalyticsActivator.APIKEY));
+    }
+
+    [Fact]
+    public void AnalyticsActivation_WithAKeyOfTheWrongForm_SaysSo_AndActivatesNothing()
+    {
+        var key = AnalyticsActivator.APIKEY;
+        var errors = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
+        try
+        {
+            AnalyticsActivator.APIKEY = "not-a-key";
+            RestartWorld();
+        }
+        finally
+        {
+            AnalyticsActivator.APIKEY = key;
+            Log.Sink = sink;
+        }
+
+        Assert.Contains("analytics API key", Assert.Single(errors));
+        Assert.Null(Analytics.Configuration);
+        // The first-launch record is still kept: the ads manager relies on it.
+        Assert.Equal(0, PlayerPrefs.GetInt(AnalyticsActivator.FirstLaunchKey, 1));
     }
 
     [Theory]

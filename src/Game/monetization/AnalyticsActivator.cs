@@ -15,11 +15,18 @@ public static class AnalyticsActivator
 
     static AnalyticsActivator() => StaticState.Register(static () => Configuration = null);
 
-    /// <summary>Called once by the host at app load.</summary>
+    /// <summary>Called once by the host at app load: builds the configuration and activates <see cref="AnalyticsManager.Sink"/> with it.</summary>
     public static void Activate()
     {
         var config = new AnalyticsConfiguration(APIKEY) { HandleFirstActivationAsUpdate = IsFirstLaunch() };
         Configuration = config;
+        // The service refuses a key of another form; say so rather than run as if it were active.
+        if (!Guid.TryParseExact(config.ApiKey, "D", out _))
+        {
+            Log.Error("The analytics API key is not in the form 8-4-4-4-12 hexadecimal digits; the analytics service is not activated.");
+            return;
+        }
+        AnalyticsManager.Sink?.Activate(config);
     }
 
     // "FirstLaunch" missing counts as 1: the first run turns it to 0.

@@ -10,11 +10,14 @@ namespace DollRunner.Game.Monetization;
 /// analytics.jsonl in the data folder. The parameter text is stored as a JSON string, escaped, so every line
 /// stays valid JSON whatever the game put in it. A file that would grow past <see cref="MaxBytes"/> rolls over:
 /// it becomes analytics.1.jsonl (the one before becomes .2, and so on), and the oldest past <see cref="KeptFiles"/>
-/// is dropped, so the events of a long life of the game never fill the disk.
+/// is dropped, so the events of a long life of the game never fill the disk. Its activation is the file's "Activation" line.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The event that records the service's activation.</summary>
+    public const string ActivationEvent = "Activation";
 
     /// <summary>The size a file may reach before it rolls over.</summary>
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
@@ -62,6 +65,18 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public static string RolledPath(string path, int n) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? "",
             System.IO.Path.GetFileNameWithoutExtension(path) + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(path));
+
+    /// <summary>The configuration the service was activated with; null before its activation.</summary>
+    public AnalyticsConfiguration? Configuration { get; private set; }
+
+    public void Activate(AnalyticsConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        Configuration = configuration;
+        // The key only tells a real service which app is calling; it stays out of the player's file.
+        var update = configuration.HandleFirstActivationAsUpdate ? "true" : "false";
+        Send(new AnalyticsEvent(DateTime.UtcNow, ActivationEvent, "{\"first_activation_as_update\":" + update + "}"));
+    }
 
     public void Send(in AnalyticsEvent e)
     {
