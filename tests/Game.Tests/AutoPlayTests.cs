@@ -37,7 +37,7 @@ public sealed class AutoPlayTests : GameTest
         var finish = Game.Levels!.CurrentLevel!.Finish!.Transform.Position.Z;
         for (var t = 0f; t < 60f && Game.Player!.Transform.Position.Z < finish - 0.5f; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
         Tick(1f);
         return before;

@@ -37,7 +37,7 @@ public sealed class DenseTrackTests : TrackTest
             var standing = boxes.Count(b => b.GameObject.ActiveSelf);
             var shown = dolls.Count(d => d.ActiveSelf);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            World.Frame(Frame);
+            RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             var happened = UI.CashText.Value != label

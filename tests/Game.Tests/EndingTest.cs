@@ -76,7 +76,7 @@ public abstract class EndingTest : GameTest
             {
                 return;
             }
-            World.Frame(Frame);
+            RunFrame();
         }
         Assert.Fail($"{what} did not happen within {limit} s");
     }

@@ -27,7 +27,7 @@ public sealed class FlyingCoinsTests : GameTest
         var flying = 0;
         for (var t = 0f; t < lastLeaves + CoinsGenerator.CompleteDelay - 0.05f; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
             flying = Math.Max(flying, Coins.PollingArray.Count(c => c!.IsFlying));
         }
         Assert.Equal(0, calls);

@@ -35,8 +35,11 @@ public abstract class GameTest : IDisposable
         World.Rendering.SetScreenSize(1080, 1920);
         Analytics = new JsonLinesAnalyticsSink(DataDirectory);
         Services = new MonetizationServices(MonetizationSettings());
-        // Ad, consent and analytics work waits until a test lets it finish (CompleteAdWork), on worker threads.
+        // Ad, consent and analytics work waits until a test lets it finish (CompleteAdWork). What the SDKs then do
+        // runs on the game's clock before a frame (Step), never on worker threads, so no answer depends on how fast
+        // the machine's threads run.
         Services.Latency.HoldWork = true;
+        Services.Latency.FrameClock = () => World.Time.RealtimeExact;
         GameScenes.Register(World, WithServices(new GameServices
         {
             Preferences = Prefs,
@@ -124,14 +127,14 @@ public abstract class GameTest : IDisposable
     }
 
     /// <summary>
-    /// Lets the simulated SDKs finish what they have started (initialising, loading, consent), each job on a
-    /// worker thread, and runs a frame after each round so the answers reach the main thread.
+    /// Lets the simulated SDKs finish what they have started (initialising, loading, consent) and runs a frame
+    /// after each round, in which the jobs run and their answers reach the game.
     /// </summary>
     protected void CompleteAdWork()
     {
         for (var round = 0; round < 8 && Services.Latency.HeldCount > 0; round++)
         {
-            Services.Latency.ReleaseHeld().Wait();
+            Services.Latency.ReleaseHeld();
             RunFrame();
         }
     }
@@ -152,12 +155,12 @@ public abstract class GameTest : IDisposable
     }
 
     /// <summary>
-    /// One frame, after the SDKs' immediate answers (an ad closed, a reward earned) have reached the dispatcher
-    /// from their worker threads, so a test sees them in the frame that follows, as a player would.
+    /// One frame, after the SDKs' jobs that are due (an answer to an ad closed or a reward earned in the last frame,
+    /// released work) have run, so a test sees their answers in this frame, as a player would.
     /// </summary>
     protected void RunFrame()
     {
-        Services.Latency.WhenIdle().Wait();
+        Services.Latency.Pump();
         World.Frame(Frame);
     }
 

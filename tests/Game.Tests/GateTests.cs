@@ -62,7 +62,7 @@ public sealed class GateTests : TrackTest
     public void Setup_TintsAndMarksEachTypeAndShowsTheGroupsIcon_OrTheSwatch()
     {
         LoadLevel(LevelIndex("level_08.json"));
-        World.Frame(Frame);
+        RunFrame();
 
         var gates = Objects<Gate>();
         Assert.Equal(Enum.GetValues<BodyPart>(), gates.Where(g => !g.IsColorGate).Select(g => g.BodyPart).Distinct().Order());

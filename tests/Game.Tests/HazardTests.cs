@@ -44,7 +44,7 @@ public sealed class HazardTests : TrackTest
         Skip(TrackZOf(patch) - 5f);
         for (var t = 0f; t < 1f && patch.player is null; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
 
         Assert.Same(Player, patch.player);
@@ -56,7 +56,7 @@ public sealed class HazardTests : TrackTest
         Assert.True(Player.Transform.Position.Y > 2f, $"half-way up the jump at {Player.Transform.Position}");
         for (var t = 0f; t < JumpPatch.BoostSeconds && !Player.PlayerCollider.Enabled; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
 
         Assert.True(Vector3.Distance(end, Player.Transform.Position) < 0.3f, $"landed at {Player.Transform.Position}, the end point is {end}");
@@ -110,7 +110,7 @@ public sealed class HazardTests : TrackTest
 
         for (var t = 0f; t < 1f && cash.GameObject.ActiveSelf; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
 
         Assert.False(cash.GameObject.ActiveSelf);
@@ -192,7 +192,7 @@ public sealed class HazardTests : TrackTest
         var last = items.Select(i => i.Position.X).ToArray();
         for (var t = Frame; t <= seconds; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
             for (var i = 0; i < items.Length; i++)
             {
                 var now = items[i].Position.X;
@@ -213,7 +213,7 @@ public sealed class HazardTests : TrackTest
         float min = float.MaxValue, max = float.MinValue;
         for (var t = 0f; t < 2f * swing; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
             min = MathF.Min(min, item.Position.X);
             max = MathF.Max(max, item.Position.X);
         }
@@ -224,7 +224,7 @@ public sealed class HazardTests : TrackTest
     {
         var p = Player.Transform.Position;
         Player.Transform.Position = new Vector3(p.X, p.Y, CurrentLevel.Transform.Position.Z + z);
-        World.Frame(Frame);
+        RunFrame();
     }
 
     private static float TrackZOf(Component c) => c.Transform.Position.Z - CurrentLevel.Transform.Position.Z;

@@ -194,7 +194,7 @@ public sealed class LevelSelectionTests : GameTest
     public void MenuShot_FramesEveryRunnerStandingOnTheRoad(int level)
     {
         LoadLevel(level);
-        World.Frame(Frame);
+        RunFrame();
         var current = Game.Levels!.CurrentLevel!;
         var camera = Game.MainCamera!;
         PlayerManager[] runners = current.HasAI ? [Game.Player!, Game.AI!.Manager!] : [Game.Player!];

@@ -6,8 +6,8 @@ public sealed class MainButtonTests : GameTest
     private void Submit()
     {
         World.Input.PostSubmit();
-        World.Frame(Frame);
-        World.Frame(Frame);
+        RunFrame();
+        RunFrame();
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class PaintAndSprayTests : TrackTest
     public void PaintPool_Surface_Flows()
     {
         LoadLevel(LevelIndex("level_07.json"));
-        World.Frame(Frame);
+        RunFrame();
         var surface = Objects<PaintPool>()[0].Pool!._renderer!.Material;
         var start = surface.MainTextureOffset;
 

@@ -51,7 +51,7 @@ public sealed class PerformanceTests : ShellTest
         World.Scenes.Load(GameScenes.GameScene);
         Handler.QualityOverride = 2;
         Handler.FrameRateOverride = 144;
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.Equal((2, 144, 0.75f), (Quality.Level, Time.TargetFrameRate, Quality.ResolutionFactor));
     }
@@ -104,8 +104,8 @@ public sealed class PerformanceTests : ShellTest
         DeviceInfo.SystemMemoryMB = 16000;
 
         GameManager.ReloadScene();
-        World.Frame(Frame);
-        World.Frame(Frame);
+        RunFrame();
+        RunFrame();
 
         Assert.Same(first, PerformanceHandler.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<PerformanceHandler>());
@@ -143,7 +143,7 @@ public sealed class PerformanceTests : ShellTest
         Assert.Equal(new Rect(0f, 0f, 1080f, 38f), label.Rect);
         Assert.Equal(overlay.fontSize * 38, label.FontSize);
         Assert.True(FPSDisplay.Toggle());
-        World.Frame(Frame);
+        RunFrame();
         World.DrawGui();
         Assert.True(World.Rendering.Gui.Commands.IsEmpty);
     }
@@ -160,7 +160,7 @@ public sealed class PerformanceTests : ShellTest
 
         for (var i = 0; i < 30; i++)
         {
-            World.Frame(Frame);
+            RunFrame();
             World.DrawGui();
         }
 

@@ -33,7 +33,7 @@ public sealed class RatingTests : ShellTest
         Assert.Equal(["{\"Rate\":\"2\"}"], RateEvents());
 
         GameManager.ReloadScene();
-        World.Frame(Frame);
+        RunFrame();
         Assert.False(Stars.Popup!.ActiveSelf);
     }
 
@@ -46,7 +46,7 @@ public sealed class RatingTests : ShellTest
         Assert.Empty(RateEvents());
 
         GameManager.ReloadScene();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.True(Stars.Popup!.ActiveSelf);
         Assert.Equal(0, Stars.StarsCount);
@@ -72,7 +72,7 @@ public sealed class RatingTests : ShellTest
         GameData.VisibleLevelId = 6;
 
         LoadGame();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.Equal(launches, Reviews.Launches.Count);
         Assert.Empty(DeviceInfo.OpenedUrls);
@@ -86,7 +86,7 @@ public sealed class RatingTests : ShellTest
 
         LoadGame();
         GameManager.ReloadScene();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.Empty(Reviews.Launches);
         Assert.Equal(9, PlayerPrefs.GetInt("Rating", -1));
@@ -111,13 +111,13 @@ public sealed class RatingTests : ShellTest
     {
         GameData.VisibleLevelId = 4;
         LoadGame();
-        World.Frame(Frame);
+        RunFrame();
         Assert.Equal(1, Reviews.Requests);
         Assert.True(AppRating.instance!.HasReviewInfo);
         Assert.Contains(Logged, l => l.Message == "Review Initialized");
 
         AppRating.instance.RateAndReview();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.NotNull(Assert.Single(Reviews.Launches));
         Assert.Equal(1, Reviews.Requests);
@@ -132,7 +132,7 @@ public sealed class RatingTests : ShellTest
         GameData.VisibleLevelId = 5;
 
         LoadGame();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.Equal([StorePage], DeviceInfo.OpenedUrls);
         Assert.Null(Assert.Single(Reviews.Launches));
@@ -146,7 +146,7 @@ public sealed class RatingTests : ShellTest
         LoadGame();
 
         AppRating.instance!.RateAndReview();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.NotNull(Assert.Single(Reviews.Launches));
         Assert.Equal([StorePage], DeviceInfo.OpenedUrls);
@@ -158,8 +158,8 @@ public sealed class RatingTests : ShellTest
         LoadGame();
         var first = AppRating.instance;
         GameManager.ReloadScene();
-        World.Frame(Frame);
-        World.Frame(Frame);
+        RunFrame();
+        RunFrame();
 
         Assert.Same(first, AppRating.instance);
         Assert.Single(EngineObject.FindObjectsOfType<AppRating>());
@@ -175,7 +175,7 @@ public sealed class RatingTests : ShellTest
         GameData.VisibleLevelId = 5;
         World.Scenes.Load(GameScenes.GameScene);
         AppRating.instance!.Service = null;
-        World.Frame(Frame);
+        RunFrame();
         var dialog = AppRating.instance.Dialog!;
         Assert.False(dialog.IsShowing);
 
@@ -203,7 +203,7 @@ public sealed class RatingTests : ShellTest
         GameData.VisibleLevelId = 5;
         World.Scenes.Load(GameScenes.GameScene);
         AppRating.instance!.Service = null;
-        World.Frame(Frame);
+        RunFrame();
         Tick(ReviewDialog.RequestSeconds + 0.1f);
         return AppRating.instance.Dialog!;
     }
@@ -260,7 +260,7 @@ public sealed class RatingTests : ShellTest
         PlayerPrefs.SetInt("Rating", 4);
         World.Scenes.Load(GameScenes.GameScene);
         AppRating.instance!.Service = null;
-        World.Frame(Frame);
+        RunFrame();
 
         Tick(1f);
 
@@ -275,7 +275,7 @@ public sealed class RatingTests : ShellTest
         PlayerPrefs.SetInt("Rating", 4);
         World.Scenes.Load(GameScenes.GameScene);
         AppRating.instance!.Service = null;
-        World.Frame(Frame);
+        RunFrame();
         Tick(0.5f);
 
         Press("NotNowBtn");

@@ -95,7 +95,7 @@ public sealed class SettingsPanelTests : ShellTest
         OpenSettings();
 
         Settings.ToggleSound();
-        World.Frame(Frame);
+        RunFrame();
         Settings.ToggleSound();
         Tick(0.3f);
 

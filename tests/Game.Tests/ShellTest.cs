@@ -15,7 +15,7 @@ public abstract class ShellTest : GameTest
     protected void LoadSplash()
     {
         World.Scenes.Load(GameScenes.SplashScene);
-        World.Frame(Frame);
+        RunFrame();
     }
 
     protected static bool IsActive(string name) => GameObject.Find(name) is { ActiveInHierarchy: true };

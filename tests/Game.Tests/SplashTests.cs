@@ -61,7 +61,7 @@ public sealed class SplashTests : ShellTest
 
         manager.Accept();
         manager.Accept();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.DoesNotContain(Logged, l => l.Message.Contains("already Initialized"));
         Tick(7.1f);
@@ -76,7 +76,7 @@ public sealed class SplashTests : ShellTest
         var frames = 0;
         while (World.Scenes.Active.BuildIndex == GameScenes.SplashScene && frames < 1000)
         {
-            World.Frame(Frame);
+            RunFrame();
             frames++;
         }
 
@@ -88,7 +88,7 @@ public sealed class SplashTests : ShellTest
     {
         World.Scenes.Load(GameScenes.SplashScene);
         GameObject.Find("SplashManager")!.GetComponent<SplashManager>()!.resourcePath = "Prefabs/NoSuchPanel";
-        World.Frame(Frame);
+        RunFrame();
         Tick(7.2f);
 
         Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
@@ -186,9 +186,9 @@ public sealed class SplashTests : ShellTest
         {
             World.DrawGui();
             World.Input.Post(new PointerEvent(PointerPhase.Down, 0, corner));
-            World.Frame(Frame);
+            RunFrame();
             World.Input.Post(new PointerEvent(PointerPhase.Up, 0, corner));
-            World.Frame(Frame);
+            RunFrame();
             World.DrawGui();
             Assert.Equal(tap == 5 ? 1 : 0, PlayerPrefs.GetInt("UseLogs", 0));
         }
@@ -214,7 +214,7 @@ public sealed class SplashTests : ShellTest
         // A reload of the game scene fades in again, with the same fader.
         var fader = Fader;
         GameManager.ReloadScene();
-        World.Frame(Frame);
+        RunFrame();
         Assert.Same(fader, SceneFader.Instance);
         Assert.InRange(FadeAlpha, 0.9f, 1f);
         Assert.Single(EngineObject.FindObjectsOfType<SceneFader>());
@@ -239,7 +239,7 @@ public sealed class SplashTests : ShellTest
         Assert.InRange(FadeAlpha, 0.3f, 0.7f);
 
         GameManager.ReloadScene();
-        World.Frame(Frame);
+        RunFrame();
         // The first fade has ended by now; the second still has 0.4 s to go.
         Tick(0.6f);
         Assert.InRange(FadeAlpha, 0.2f, 0.6f);

@@ -78,7 +78,7 @@ public abstract class TrackTest : GameTest
     {
         for (var t = 0f; t < limit && TrackZ(Player) < z; t += Frame)
         {
-            World.Frame(Frame);
+            RunFrame();
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class UIManagerTests : GameTest
         PlayerPrefs.DeleteKey(FakeRating.IsRatedKey);
 
         LoadGame();
-        World.Frame(Frame);
+        RunFrame();
 
         Assert.Equal((popups, reviews), (FakeRating.instance!.Popup!.ActiveSelf ? 1 : 0, Reviews.Launches.Count));
     }

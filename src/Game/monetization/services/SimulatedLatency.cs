@@ -104,12 +104,26 @@ public sealed class SimulatedLatency
         }
     }
 
-    /// <summary>Starts every held job, each on a worker thread; the task ends when all of them have run.</summary>
+    /// <summary>
+    /// Starts every held job, each on a worker thread; the task ends when all of them have run. With a
+    /// <see cref="FrameClock"/> they are due at once instead and run at the next <see cref="Pump"/>, in the order
+    /// they were held.
+    /// </summary>
     public Task ReleaseHeld()
     {
         Action[] jobs;
         lock (_gate)
         {
+            if (FrameClock is { } clock)
+            {
+                var now = clock();
+                foreach (var held in _held)
+                {
+                    _timed.Add((now, _order++, held));
+                }
+                _held.Clear();
+                return Task.CompletedTask;
+            }
             jobs = _held.ToArray();
             _held.Clear();
         }
