@@ -51,8 +51,6 @@ public sealed class RealInputTests : IDisposable
         }
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
-        // A few frames so the menu is on screen.
-        Thread.Sleep(700);
         return (x, window, game);
     }
 
@@ -66,7 +64,7 @@ public sealed class RealInputTests : IDisposable
         var (x, window, game) = StartGame();
         using var _ = x;
         using var __ = game;
-        Assert.True(PlayPinkPixels(x.Capture(window)) > 500, "the Play button is not on screen to begin with");
+        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) > 500), $"the Play button is not on screen to begin with\n{game.Log}");
 
         switch (how)
         {
@@ -87,9 +85,8 @@ public sealed class RealInputTests : IDisposable
                 x.TapKey(0x20);
                 break;
         }
-        Thread.Sleep(700);
 
-        Assert.True(PlayPinkPixels(x.Capture(window)) < 20, $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) < 20), $"the main menu still shows after the {how}\n{game.Log}");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
 
@@ -129,9 +126,9 @@ public sealed class RealInputTests : IDisposable
         {
             Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
             var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
-            Thread.Sleep(400);
+            Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) > 500), $"the Play button never showed\n{game.Log}");
             x.InstantClick(window, PlayX, PlayY);
-            Thread.Sleep(300);
+            Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) < 20), $"the click on Play did not start the level\n{game.Log}");
             // Touch to run, then steer with a drag to the left and back.
             x.MoveTo(window, 270, 500);
             x.Button(true);
@@ -162,32 +159,30 @@ public sealed class RealInputTests : IDisposable
         using var __ = game;
 
         // Play with an ordinary click, then run: a finger down on the track, swaying left and right, held to the end.
+        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) > 500), $"the Play button never showed\n{game.Log}");
         x.MoveTo(window, PlayX, PlayY);
         Thread.Sleep(80);
         x.Button(true);
         Thread.Sleep(90);
         x.Button(false);
-        Thread.Sleep(800);
+        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) < 20), $"the click on Play did not start the level\n{game.Log}");
         x.MoveTo(window, 270, 620);
         x.Button(true);
-        (byte R, byte G, byte B)[,]? running = null;
+        // Mid-run: the HUD's Restart (orange) and Skip Level (green) buttons, and the runner with its ring. The HUD
+        // moves things in and out early in a run, and a busy machine draws late: every picture is looked at, and one
+        // must show them all.
+        var missing = "no picture taken";
         for (var step = 0; step < 60; step++)
         {
             x.MoveTo(window, 270 + (int)(40 * MathF.Sin(step * 0.35f)), 620);
             Thread.Sleep(100);
-            if (step == 30)
+            if (missing.Length > 0 && step >= 10 && !game.HasExited)
             {
-                running = x.Capture(window);
+                missing = MissingMidRun(x.Capture(window));
             }
         }
         x.Button(false);
-
-        // Mid-run: the HUD's Restart (orange) and Skip Level (green) buttons, and the runner with its ring.
-        var run = running!;
-        Assert.True(Count(run, 30, 35, 140, 85, c => c.R > 220 && c.G is > 100 and < 180 && c.B < 90) > 100, "no orange Restart button mid-run");
-        Assert.True(Count(run, 370, 110, 510, 150, c => c.G > c.R + 40 && c.G > c.B) > 100, "no green Skip Level button mid-run");
-        Assert.True(Count(run, 130, 600, 410, 780, c => c.R > 220 && c.G > 170 && c.B < 100) > 60, "no runner ring at the bottom of the view");
-        Assert.True(Count(run, 200, 420, 340, 700, c => Math.Abs(c.R - 236) + Math.Abs(c.G - 200) + Math.Abs(c.B - 226) > 60) > 400, "no runner in the middle of the track");
+        Assert.True(missing.Length == 0, $"{missing}\n{game.Log}");
 
         // On to the finish: a doll check on the way may offer a fix (a card under a pink ribbon), declined with
         // "No, thanks"; past the line, the judging shows the player's score on its pink badge.
@@ -208,6 +203,29 @@ public sealed class RealInputTests : IDisposable
             }
         }
         Assert.True(judged, $"the judging never showed\n{game.Log}");
+    }
+
+    /// <summary>What of a running level's picture is missing, or "" when all of it shows.</summary>
+    private static string MissingMidRun((byte R, byte G, byte B)[,] run)
+    {
+        var missing = new List<string>();
+        if (Count(run, 30, 35, 140, 85, c => c.R > 220 && c.G is > 100 and < 180 && c.B < 90) <= 100)
+        {
+            missing.Add("no orange Restart button mid-run");
+        }
+        if (Count(run, 370, 110, 510, 150, c => c.G > c.R + 40 && c.G > c.B) <= 100)
+        {
+            missing.Add("no green Skip Level button mid-run");
+        }
+        if (Count(run, 130, 600, 410, 780, c => c.R > 220 && c.G > 170 && c.B < 100) <= 60)
+        {
+            missing.Add("no runner ring at the bottom of the view");
+        }
+        if (Count(run, 200, 420, 340, 700, c => Math.Abs(c.R - 236) + Math.Abs(c.G - 200) + Math.Abs(c.B - 226) > 60) <= 400)
+        {
+            missing.Add("no runner in the middle of the track");
+        }
+        return string.Join("; ", missing);
     }
 
     private static int Count((byte R, byte G, byte B)[,] image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)

@@ -106,15 +106,12 @@ public sealed class ShellWindowTests : IDisposable
         using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--frames", "400");
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
-        Thread.Sleep(700);
-        Assert.True(RedInTheOverlayStrip(x.Capture(window)) < 10, "the overlay shows before F3");
+        Assert.True(x.WaitForPicture(window, game, image => RedInTheOverlayStrip(image) < 10), "the overlay shows before F3");
 
         x.TapKey(0xffc0);
-        Thread.Sleep(700);
-        Assert.True(RedInTheOverlayStrip(x.Capture(window)) > 40, $"F3 did not show the overlay\n{game.Log}");
+        Assert.True(x.WaitForPicture(window, game, image => RedInTheOverlayStrip(image) > 40), $"F3 did not show the overlay\n{game.Log}");
 
         x.TapKey(0xffc0);
-        Thread.Sleep(700);
-        Assert.True(RedInTheOverlayStrip(x.Capture(window)) < 10, "a second F3 did not hide it");
+        Assert.True(x.WaitForPicture(window, game, image => RedInTheOverlayStrip(image) < 10), "a second F3 did not hide it");
     }
 }

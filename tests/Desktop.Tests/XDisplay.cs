@@ -105,6 +105,29 @@ public sealed unsafe partial class XDisplay : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>
+    /// Captures <paramref name="window"/> until <paramref name="shows"/> holds of the picture: a busy machine draws
+    /// late, so a test waits for what it checks. False when the game ended or a minute passed first.
+    /// </summary>
+    public bool WaitForPicture(XWindow window, LiveGame game, Func<(byte R, byte G, byte B)[,], bool> shows)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        // The window goes with the game, and reading a window that is gone ends this process: look while it runs.
+        while (!game.HasExited)
+        {
+            if (shows(Capture(window)))
+            {
+                return true;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     /// <summary>The window's pixels as the server holds them now, as red, green, blue.</summary>
     public (byte R, byte G, byte B)[,] Capture(XWindow window)
     {
