@@ -95,7 +95,6 @@ public static class Program
                 : options.AutoPlayIdle ? AutoPlayMode.Idle : AutoPlayMode.Right;
             AutoPlay.TakeRewards = AutoPlay.Mode == AutoPlayMode.Right;
         }
-        // The bot plays the game scene: a self-playing run opens straight on it.
         // A self-playing run starts at the splash like any other: the bot accepts the privacy policy there, which
         // starts the ads its rewards need.
         var startScene = requestedScene ?? world.Scenes.StartScene ?? -1;

@@ -8,9 +8,6 @@ public static class AdConstants
     public const string PolicyKey = "PrivacyPolicy";
     public const string UseLogsKey = "UseLogs";
 
-    /// <summary>Set by a build that counts as the editor (verbose logs without the preference).</summary>
-    public static bool RunningInEditor;
-
     /// <summary>The device reports some network reachability (carrier or local network).</summary>
     public static bool InternetAvailable => Device.Current.IsNetworkReachable;
 
@@ -25,7 +22,7 @@ public static class AdConstants
     }
 
     /// <summary>Verbose monetization logs are on.</summary>
-    public static bool UseLogs => RunningInEditor || PlayerPrefs.GetInt(UseLogsKey, 0) == 1;
+    public static bool UseLogs => PlayerPrefs.GetInt(UseLogsKey, 0) == 1;
 
     /// <summary>Turns verbose monetization logs on for good on this device.</summary>
     public static void EnableLogs()
