@@ -7,6 +7,9 @@ namespace DollRunner.Game.Composition;
 /// <summary>The game scene's world: sky and light, the level set, both runners, the world and UI cameras and the four camera rigs.</summary>
 internal static class WorldBuilder
 {
+    private static readonly Vector3 PreviewCamera = new(0.8f, 7.5f, 20f);
+    private static readonly Vector3 PreviewTarget = new(0.8f, 3.6f, 0f);
+
     public static void Build(GameManager game, GameServices services)
     {
         var settings = RenderSettings.Current;
@@ -53,9 +56,11 @@ internal static class WorldBuilder
         game.FollowCam = Rig("FollowCam", new Vector3(0f, 6.5f, -7.5f), new Vector3(25f, 0f, 0f), active: true);
         game.FollowCam.Transform.SetParent(anchor.Transform, false);
         game.FollowCam.AddComponent<HightAdjust>();
-        // Faces the AI runner where the preview puts it, from in front and a little above.
-        var spot = LevelsManager.PreviewSpot;
-        game.AIPreviewCam = Rig("AIPreviewCam", spot + new Vector3(2.4f, 1.5f, 9.5f), new Vector3(1f, 194f, 0f), active: false);
+        // Both dolls from in front and a little above, the player's in the right half of the view, clear of the look
+        // card at the left and of the menu's title and Play button; low enough that the blend to the follow camera
+        // passes over the dolls' heads.
+        game.AIPreviewCam = Rig("AIPreviewCam", PreviewCamera, Vector3.Zero, active: false);
+        game.AIPreviewCam.Transform.LookAt(PreviewTarget);
         var length = GameSceneBuilder.TrackLength;
         game.JudgeCam = Rig("JudgeCam", new Vector3(0f, 3.5f, length + 1f), new Vector3(15f, 0f, 0f), active: false);
         game.WinCam = Rig("WinCam", new Vector3(4f, 3f, length + 13f), new Vector3(12f, 210f, 0f), active: false);

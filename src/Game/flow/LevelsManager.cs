@@ -17,8 +17,9 @@ public sealed class LevelsManager : Component
     public const float PreviewCameraSeconds = 2f;
     public const float PreviewSettleSeconds = 1f;
 
-    /// <summary>Where the AI runner stands (local) while the preview camera shows it.</summary>
-    public static readonly Vector3 PreviewSpot = new(-1.5f, 0f, 2f);
+    /// <summary>Where the AI runner stands (local) while the preview camera shows it: beside the player and a step
+    /// back, so the player's doll stands in front, in full view.</summary>
+    public static readonly Vector3 PreviewSpot = new(1.7f, 0f, -1.5f);
 
     /// <summary>One row of the run table: a run starts at catalogue entry <c>index</c> and plays <c>levelCount</c> consecutive levels.</summary>
     public sealed class RandomLevel
