@@ -253,6 +253,44 @@ public sealed class RatingTests : ShellTest
     }
 
     [Fact]
+    public void RateUs_InTheSettings_LaunchesTheReviewFlowFetchedAsThePanelOpened()
+    {
+        LoadGame();
+        Press("PlayBtn");
+        Press("SettingsBtn");
+        Tick(0.6f);
+        // Opening the panel fetches the flow ahead; level 1 fetches nothing on its own.
+        Assert.Equal(1, Reviews.Requests);
+        Assert.Empty(Reviews.Launches);
+
+        Press("RateUsBtn");
+        Tick(0.1f);
+
+        Assert.Equal(1, Reviews.Requests);
+        Assert.NotNull(Assert.Single(Reviews.Launches));
+        Assert.Empty(DeviceInfo.OpenedUrls);
+    }
+
+    [Fact]
+    public void RateUs_WithTheGamesOwnDialog_ShowsItOverTheSettings_AndNotNowLeavesThemOpen()
+    {
+        LoadGame();
+        AppRating.instance!.Service = null;
+        Press("PlayBtn");
+        Press("SettingsBtn");
+        Tick(ReviewDialog.RequestSeconds + 0.6f);
+
+        Press("RateUsBtn");
+        Tick(ReviewDialog.RequestSeconds + 0.1f);
+        var dialog = AppRating.instance.Dialog!;
+        Assert.True(dialog.IsShowing);
+
+        Press("NotNowBtn");
+        Assert.False(dialog.IsShowing);
+        Assert.True(EngineObject.FindObjectOfType<SettingsPanel>()!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ReviewDialog_Offline_FallsBackToTheStorePage()
     {
         DeviceInfo.Reachability = NetworkReachability.NotReachable;

@@ -40,7 +40,7 @@ public static class GameSceneBuilder
         ReferenceBuilder.Build(canvas.Transform, ui);
         ComparisonBuilder.Build(canvas.Transform, ui);
         DollFixOfferBuilder.Build(canvas.Transform, ui);
-        SettingsPanelBuilder.Build(canvas.Transform, ui);
+        SettingsPanelBuilder.Build(canvas.Transform, ui, buttons);
         StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);
         if (services is { LevelFile: { } file, WatchLevelFile: true })

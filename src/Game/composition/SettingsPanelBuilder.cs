@@ -4,17 +4,20 @@ namespace DollRunner.Game.Composition;
 
 /// <summary>
 /// The settings popup: a card with the music, sound and haptics switches (a green "ON" pill or a grey "OFF"
-/// one), the privacy-policy button and a close button; opened by the HUD's settings button.
+/// one), "Rate us", the privacy-policy button, the privacy options where they are required, and a close button;
+/// opened by the HUD's settings button.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 900f, 1060f);
+    private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 40f, 900f, 1240f);
     private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
     private static readonly ButtonLayout Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
-    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Centre, 0f, -250f, 640f, 130f));
+    private static readonly ButtonLayout RateUs = new("RateUsBtn", "Rate us", 56, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -200f, 640f, 130f));
+    private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Centre, 0f, -355f, 640f, 130f));
+    private static readonly UiBox PrivacyOptions = UiBox.At(UiAnchor.Centre, 0f, -520f, 640f, 150f);
     private static readonly Color OffGrey = Color.FromBytes(178, 170, 190);
 
-    public static SettingsPanel Build(Transform canvas, UIManager ui)
+    public static SettingsPanel Build(Transform canvas, UIManager ui, ButtonsManager buttons)
     {
         var root = UiKit.Fill(canvas, "SettingsPanel");
         UiKit.Image(root, UiKit.Shade, raycast: true);
@@ -24,17 +27,23 @@ internal static class SettingsPanelBuilder
         UiKit.Label(card.Transform, Title);
         panel.Panel = card.Transform;
 
-        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 245f);
-        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 80f);
-        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -85f);
+        (panel.musicButton, panel.MusicOn, panel.MusicOff) = Switch(card.Transform, "Music", 300f);
+        (panel.soundsButton, panel.SoundsOn, panel.SoundsOff) = Switch(card.Transform, "Sounds", 135f);
+        (panel.hapticButton, panel.HapticOn, panel.HapticOff) = Switch(card.Transform, "Haptics", -30f);
+        UiKit.Button(card.Transform, RateUs, buttons.BUTTON_RateUs);
         panel.ppButton = UiKit.Button(card.Transform, Privacy, null);
         panel.closeButton = UiKit.Button(card.Transform, Close, null);
         panel.closeButton.IsMain = true;
-        PrivacyOptionsBuilder.Build(card.Transform);
+        PrivacyOptionsBuilder.Build(card.Transform, PrivacyOptions);
 
         root.GameObject.SetActive(false);
         // The HUD's settings button opens the popup; activating it is what opens it.
-        ui.SettingsBtn?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(() => root.GameObject.SetActive(true));
+        // It also fetches the store's review flow ahead, so "Rate us" launches it without a round trip.
+        ui.SettingsBtn?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(() =>
+        {
+            root.GameObject.SetActive(true);
+            buttons.BUTTON_InitRateUs();
+        });
         return panel;
     }
 

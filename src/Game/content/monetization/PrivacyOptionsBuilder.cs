@@ -9,13 +9,13 @@ namespace DollRunner.Game.Content.Monetization;
 /// </summary>
 internal static class PrivacyOptionsBuilder
 {
-    private static readonly UiBox Holder = UiBox.At(UiAnchor.Centre, 0f, -420f, 640f, 150f);
     private static readonly ButtonLayout Options = new("PrivacyOptionsBtn", "Privacy options", 48, ButtonStyle.Mint, UiBox.At(UiAnchor.Top, 0f, -50f, 560f, 100f));
     private static readonly LabelLayout Loading = new("Loading", "Loading...", 36, UiKit.VioletDark, UiBox.At(UiAnchor.Bottom, 0f, 22f, 560f, 44f), Bold: false);
 
-    public static ConsentPreferences Build(Transform card)
+    /// <summary>Builds the button and its note in <paramref name="box"/> on <paramref name="card"/>.</summary>
+    public static ConsentPreferences Build(Transform card, UiBox box)
     {
-        var holder = UiKit.Box(card, "PrivacyOptions", Holder);
+        var holder = UiKit.Box(card, "PrivacyOptions", box);
         var prefs = holder.GameObject.AddComponent<ConsentPreferences>();
         // Hidden whole outside the European area, lip and caption with it.
         prefs.SettingsBtn = UiKit.HideableButton(holder.Transform, Options);
