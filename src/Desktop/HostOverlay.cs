@@ -11,16 +11,19 @@ public sealed class HostOverlay
     private static readonly Color Title = new(255, 255, 255, 255);
     private static readonly Color Hint = new(225, 220, 240, 255);
     private static readonly Color MuteBack = new(0, 0, 0, 120);
+    private static readonly Color Notice = new(255, 214, 120, 255);
 
     private readonly HostFont _font;
     private readonly string _resumeHint;
     private readonly string _keysHint;
     private readonly string _steerHint;
+    private readonly string? _controlsNotice;
 
     public HostOverlay(HostFont font, KeyBindings bindings)
     {
         _font = font;
         (_resumeHint, _keysHint, _steerHint) = PauseHints(bindings);
+        _controlsNotice = bindings.Notice;
     }
 
     /// <summary>The pause screen's three hint lines, naming the keys the controls file binds.</summary>
@@ -52,6 +55,25 @@ public sealed class HostOverlay
         DrawCentred(_resumeHint, centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
         DrawCentred(_keysHint, centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
         DrawCentred(_steerHint, centre + new Vector2(0f, 270f * scale + 52f), hintSize * 0.8f, Hint);
+        DrawControlsNotice(target, scale);
+    }
+
+    /// <summary>A problem of the controls file, one small line at the bottom of the pause screen, clear of the hints.</summary>
+    private void DrawControlsNotice(RenderTarget target, float scale)
+    {
+        if (_controlsNotice is null)
+        {
+            return;
+        }
+        var size = MathF.Max(12f, 34f * scale);
+        // Shrunk to the window's width rather than cut: the line names what to fix.
+        var width = MeasureTextEx(_font.Font, _controlsNotice, size, 1f).X;
+        if (width > target.Width * 0.96f)
+        {
+            size *= target.Width * 0.96f / width;
+        }
+        // Above the mute mark of the bottom left corner.
+        DrawCentred(_controlsNotice, new Vector2(target.Width * 0.5f, target.Height - MathF.Max(40f, 150f * scale)), size, Notice);
     }
 
     private void DrawMuteMark(RenderTarget target, float scale)

@@ -90,6 +90,33 @@ public sealed class KeyBindingsFileTests : IDisposable
         Assert.Single(_warnings);
     }
 
+    [Theory]
+    [InlineData("pause = P\n", null)]
+    [InlineData("pause = P\n\nsteer-left = Jump\n", "controls.txt, line 3: \"Jump\" is not a key name; steer-left keeps its default keys.")]
+    [InlineData("pause = P\nbogus\nmute = Nope\n", "controls.txt, line 2: not 'action = key': \"bogus\"; ignored. (more in the terminal)")]
+    public void PauseScreen_NamesTheControlsFilesFirstProblem_InOneShortLine(string text, string? notice)
+    {
+        File.WriteAllText(Path.Combine(_dir, KeyBindingsFile.FileName), text);
+
+        var keys = KeyBindingsFile.Load(_dir, _warnings.Add);
+
+        Assert.Equal(notice, keys.Notice);
+        Assert.Equal(KeyboardKey.P, keys.KeysOf(HostAction.Pause)[0]);
+        // The terminal's lines name the file by its full path.
+        Assert.All(_warnings, w => Assert.StartsWith(Path.Combine(_dir, KeyBindingsFile.FileName), w));
+    }
+
+    [Fact]
+    public void ThousandsOfBadLines_GiveAFewWarningsAndACount()
+    {
+        var text = string.Concat(Enumerable.Repeat("garbage\n", 300_000));
+
+        Parse(text);
+
+        Assert.Equal(KeyBindingsFile.MaxProblemsShown + 1, _warnings.Count);
+        Assert.Equal("controls.txt: 299990 more problems are not shown; those lines are ignored.", _warnings[^1]);
+    }
+
     [Fact]
     public void PauseScreen_NamesTheBoundKeys()
     {

@@ -53,6 +53,33 @@ public sealed class DollHouseTests : EndingTest
         Assert.Equal(warned ? 1 : 0, warnings.Count);
     }
 
+    [Fact]
+    public void AHugeDamagedValue_IsQuotedInAShortWarning()
+    {
+        PlayerPrefs.SetString(DollHouse.SavedItemsKey, "2," + new string('x', 1_000_000));
+        var warnings = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Warning && message.Contains(DollHouse.SavedItemsKey))
+            {
+                warnings.Add(message);
+            }
+        };
+        try
+        {
+            LoadLevel(SoloGirl);
+            Tick(Frame);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        Assert.Equal([false, false, true, false], ShownItems());
+        Assert.InRange(Assert.Single(warnings).Length, 100, Log.MaxWarningLength + 40);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]

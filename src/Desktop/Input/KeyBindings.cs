@@ -56,4 +56,10 @@ public sealed class KeyBindings
 
     /// <summary>The keys of <paramref name="action"/> as the pause screen names them ("Esc", "Left/A").</summary>
     public string Label(HostAction action) => string.Join("/", _keys[action].Select(KeyBindingsFile.ShortName));
+
+    /// <summary>What went wrong reading the controls file, in one line for the pause screen; null when nothing did.</summary>
+    public string? Notice { get; private init; }
+
+    /// <summary>These bindings with <paramref name="notice"/> to show.</summary>
+    public KeyBindings WithNotice(string? notice) => new(_keys) { Notice = notice };
 }

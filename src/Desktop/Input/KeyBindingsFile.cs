@@ -17,6 +17,12 @@ public static class KeyBindingsFile
     /// <summary>Far more than any set of bindings needs; a larger file is not a controls file.</summary>
     public const long MaxBytes = 64 * 1024;
 
+    /// <summary>Problems reported one by one; a file of thousands of bad lines gets a count for the rest.</summary>
+    public const int MaxProblemsShown = 10;
+
+    /// <summary>The pause screen's notice is one line of at most this many characters.</summary>
+    public const int MaxNoticeLength = 110;
+
     private static readonly Dictionary<string, KeyboardKey> KeysByName = Enum.GetValues<KeyboardKey>()
         .Where(k => k != KeyboardKey.Null)
         .GroupBy(k => k.ToString(), StringComparer.OrdinalIgnoreCase)
@@ -48,6 +54,30 @@ public static class KeyBindingsFile
     /// problem goes to <paramref name="warn"/> as one line.
     /// </summary>
     public static KeyBindings Load(string folder, Action<string> warn)
+    {
+        string? first = null;
+        var problems = 0;
+        var bindings = LoadFile(folder, problem =>
+        {
+            first ??= problem;
+            problems++;
+            warn(problem);
+        });
+        if (first is null)
+        {
+            return bindings;
+        }
+        // The player is told in the game too: the first problem, naming the file by its name and the line.
+        var notice = first.Replace(Path.Combine(folder, FileName), FileName, StringComparison.Ordinal);
+        var more = problems > 1 ? " (more in the terminal)" : "";
+        if (notice.Length + more.Length > MaxNoticeLength)
+        {
+            notice = notice[..(MaxNoticeLength - more.Length - 3)] + "...";
+        }
+        return bindings.WithNotice(notice + more);
+    }
+
+    private static KeyBindings LoadFile(string folder, Action<string> warn)
     {
         var path = Path.Combine(folder, FileName);
         string? text;
@@ -97,6 +127,29 @@ public static class KeyBindingsFile
 
     /// <summary>The bindings <paramref name="text"/> gives; <paramref name="source"/> names it in the warnings.</summary>
     public static KeyBindings Parse(string text, string source, Action<string> warn)
+    {
+        var shown = 0;
+        var hidden = 0;
+        var bindings = ParseLines(text, source, problem =>
+        {
+            if (shown < MaxProblemsShown)
+            {
+                shown++;
+                warn(problem);
+            }
+            else
+            {
+                hidden++;
+            }
+        });
+        if (hidden > 0)
+        {
+            warn($"{source}: {hidden} more problems are not shown; those lines are ignored.");
+        }
+        return bindings;
+    }
+
+    private static KeyBindings ParseLines(string text, string source, Action<string> warn)
     {
         var actions = Enum.GetValues<HostAction>().ToDictionary(NameOf, a => a, StringComparer.OrdinalIgnoreCase);
         var asked = new Dictionary<HostAction, (KeyboardKey[] Keys, int Line)>();
