@@ -56,7 +56,15 @@ public sealed class StopSignalTests : IDisposable
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
         var data = Path.Combine(_dir, "data");
         var file = Path.Combine(_dir, "run.json");
-        using var game = LiveGame.Start(_dir, _display.Display!, "--scene", "Game", "--data-dir", data, "--record", file);
+        string[] args = ["--scene", "Game", "--data-dir", data, "--record", file];
+        var game = LiveGame.Start(_dir, _display.Display!, args);
+        if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.HasExited && GameProcess.DisplayTurnedAway(game.ExitCode, game.Log))
+        {
+            // The display turned the game's window away at start (see GameProcess): once more.
+            game.Dispose();
+            game = LiveGame.Start(_dir, _display.Display!, args);
+        }
+        using var running = game;
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
 
         game.Signal("TERM");
