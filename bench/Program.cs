@@ -12,6 +12,7 @@ public static class Program
         ("track", "a race through the densest level of track objects against the same race without them, per frame", TrackBench.Run),
         ("stations", "frame logic of a run: the plain race against the level dense with every station, hazard, booster and cash kind", StationsBench.Run),
         ("prefs", "preference store writes and reads, microseconds per call", PrefsBench.Run),
+        ("prefs-kill", "the preference store's kill storm: helpers killed in copies and mid-step, hundreds of rounds, every step checked", PrefsKillBench.Run),
         ("tween", "tween engine against a hand-written lerp loop over 10,000 and 64,000 values, ratio and bytes per frame", TweenBench.Run),
         ("ads", "main-thread dispatcher per posted callback and per empty frame; ads start-up routine length (median of N runs, default 3)", AdsBench.Run),
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
@@ -26,6 +27,10 @@ public static class Program
         {
             PrintUsage();
             return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] == PrefsKillBench.HelperCommand)
+        {
+            return PrefsKillBench.RunHelper(args[1..]);
         }
         foreach (var (name, _, run) in Benchmarks)
         {

@@ -23,34 +23,10 @@ internal static class ChildProcessEntry
                 GC.KeepAlive(store);
                 return 0;
             case ["prefs-storm", var folder, var after]:
-                return PrefsStorm(folder, long.Parse(after, CultureInfo.InvariantCulture));
+                return PrefsStorm.RunHelper(folder, long.Parse(after, CultureInfo.InvariantCulture));
             default:
                 Console.Error.WriteLine("usage: prefs-set-and-wait <folder> <key> <int> | prefs-storm <folder> <start>");
                 return 2;
-        }
-    }
-
-    /// <summary>
-    /// Writes numbers from <paramref name="after"/> + 1 on, for ever: number i goes to "k{i % 8}", and every fourth
-    /// also into a string "s{i % 3}". Each number is printed once its writes have returned, so a printed number is
-    /// one the store said it had committed. Runs until it is killed.
-    /// </summary>
-    private static int PrefsStorm(string folder, long after)
-    {
-        var store = PreferenceStore.Open(folder);
-        var output = Console.Out;
-        output.WriteLine("ready");
-        output.Flush();
-        var padding = new string('p', 300);
-        for (var i = after + 1; ; i++)
-        {
-            store.SetInt(PrefsStormKeys.Int(i), (int)i);
-            if (i % 4 == 0)
-            {
-                store.SetString(PrefsStormKeys.Text(i), i.ToString(CultureInfo.InvariantCulture) + ":" + padding[..(int)(i % 300)]);
-            }
-            output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
-            output.Flush();
         }
     }
 
@@ -76,12 +52,4 @@ internal static class ChildProcessEntry
         }
         return Process.Start(info) ?? throw new InvalidOperationException("The helper process did not start.");
     }
-}
-
-/// <summary>Where the write storm puts number i; shared by the helper and the test that checks it.</summary>
-internal static class PrefsStormKeys
-{
-    public static string Int(long i) => "k" + (i % 8).ToString(CultureInfo.InvariantCulture);
-
-    public static string Text(long i) => "s" + (i % 3).ToString(CultureInfo.InvariantCulture);
 }

@@ -115,94 +115,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task KillStorm_AtRandomMoments_LosesNoCommittedWrite_AndAlwaysLeavesAStoreThatOpens()
+    public async Task KillStorm_AtRandomMoments_InCopiesAndMidStep_LosesNoCommittedWrite_AndAlwaysLeavesAStoreAndACopyThatOpen()
     {
-        // 200 kills: ten helpers side by side, each killed and restarted twenty times on its own folder.
+        // 200 kills: ten helpers side by side, each killed and restarted twenty times on its own folder. The helpers
+        // write steps of several values and ask for copies as the game does; the benchmark runs hundreds more.
         const int Workers = 10;
         const int Rounds = 20;
         var seed = Environment.TickCount;
-        var failures = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() => StormWorker(w, Rounds, new Random(seed + w)))));
-        var failed = failures.Where(f => f is not null).ToList();
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() =>
+            PrefsStorm.Worker(Path.Combine(Folder, "storm" + w), Rounds, new Random(seed + w), ChildProcessEntry.Start))));
+        var failed = outcomes.Select((o, w) => $"helper {w}: {o.Failure}").Where((_, w) => outcomes[w].Failure is not null).ToList();
         Assert.True(failed.Count == 0, $"seed {seed}: " + string.Join("; ", failed));
         Assert.DoesNotContain(_log, e => e.Level != LogLevel.Info);
     }
-
-    /// <summary>One helper's rounds; returns what went wrong, or null.</summary>
-    private async Task<string?> StormWorker(int worker, int rounds, Random random)
-    {
-        var folder = Path.Combine(Folder, "storm" + worker);
-        // Per key, the least value it must hold: the highest number acknowledged for it so far.
-        var mustHold = new Dictionary<string, long>();
-        long start = 0;
-        for (var round = 0; round < rounds; round++)
-        {
-            var acked = new List<long>();
-            using (var child = ChildProcessEntry.Start("prefs-storm", folder, start.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-            {
-                try
-                {
-                    // Now and then the kill lands while the runtime starts or the store opens; mostly during writes.
-                    if (random.Next(4) == 0)
-                    {
-                        await Task.Delay(random.Next(150));
-                    }
-                    else
-                    {
-                        // A bound on a broken helper, not a timing check.
-                        var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                        if (line != "ready")
-                        {
-                            return $"helper {worker} round {round} did not start: {line} {await child.StandardError.ReadToEndAsync()}";
-                        }
-                        await Task.Delay(random.Next(1, 25));
-                    }
-                }
-                finally
-                {
-                    child.Kill();
-                    await child.WaitForExitAsync();
-                }
-                // The pipe keeps what the helper printed before it died: every number in it was committed.
-                var rest = await child.StandardOutput.ReadToEndAsync();
-                foreach (var line in rest.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    if (long.TryParse(line, out var n))
-                    {
-                        acked.Add(n);
-                    }
-                }
-            }
-            foreach (var n in acked)
-            {
-                mustHold[PrefsStormKeys.Int(n)] = n;
-                if (n % 4 == 0)
-                {
-                    mustHold[PrefsStormKeys.Text(n)] = n;
-                }
-            }
-            // At most one write past the last acknowledged one can have committed unseen.
-            var highest = (acked.Count > 0 ? acked[^1] : start) + 1;
-
-            using var store = PreferenceStore.Open(folder);
-            if (store.MovedAsidePath is not null || !store.IsPersistent)
-            {
-                return $"helper {worker} round {round}: the store did not open cleanly";
-            }
-            foreach (var (key, least) in mustHold)
-            {
-                long held = key[0] == 'k' ? store.GetInt(key, -1) : ParseNumber(store.GetString(key));
-                if (held < least || held > highest)
-                {
-                    return $"helper {worker} round {round}: {key} holds {held}, acknowledged {least}, last write {highest}";
-                }
-            }
-            start = highest;
-        }
-        return null;
-    }
-
-    private static long ParseNumber(string text) =>
-        long.TryParse(text.AsSpan(0, Math.Max(0, text.IndexOf(':'))), out var n) ? n : -1;
 
     [Fact]
     public void GarbageFile_OpensEmpty_WarnsWithBothPaths_AndKeepsTheBadFileBeside()
