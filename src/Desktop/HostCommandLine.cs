@@ -131,6 +131,12 @@ public static class HostCommandLine
             HelpName = "code",
             CustomParser = ParseRegion,
         };
+        var language = new Option<string?>("--language")
+        {
+            Description = $"Show the game in this language ({Languages.Codes}) [default: the one picked in the settings, else the system's, else English]",
+            HelpName = "code",
+            CustomParser = ParseLanguage,
+        };
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "Let the game play itself, level after level, taking the rewards (a demo and a soak)",
@@ -210,7 +216,7 @@ public static class HostCommandLine
         var root = new RootCommand("DollRunner: dress and shape your doll as it runs down the track.")
         {
             width, height, fullscreen, dataDir, frames, screenshot, fixedStep, renderScale, quality, fps, showFps, scene, ads, remoteConfig, consentRegion, showcase, autoplay, record, replay, headless, autoplayContrary, autoplayIdle, checkLevels, analyticsOut, report, reportOut,
-            level, watch, writeIcons,
+            level, watch, writeIcons, language,
         };
         root.Validators.Add(r =>
         {
@@ -293,6 +299,7 @@ public static class HostCommandLine
                 AdMode = result.GetValue(ads),
                 RemoteConfig = result.GetValue(remoteConfig),
                 ConsentRegion = result.GetValue(consentRegion),
+                Language = result.GetValue(language),
                 AdShowcase = result.GetValue(showcase),
                 AutoPlay = result.GetValue(autoplay) || result.GetValue(autoplayContrary) || result.GetValue(autoplayIdle),
                 AutoPlayContrary = result.GetValue(autoplayContrary),
@@ -553,6 +560,20 @@ public static class HostCommandLine
             return null;
         }
         return address;
+    }
+
+    private static string? ParseLanguage(ArgumentResult r)
+    {
+        if (!TrySingleToken(r, out var text))
+        {
+            return null;
+        }
+        if (Languages.Find(text) is not { } found)
+        {
+            r.AddError($"--language '{text}' is not a language of the game; it speaks {Languages.Codes}.");
+            return null;
+        }
+        return found.Code;
     }
 
     private static string? ParseRegion(ArgumentResult r)

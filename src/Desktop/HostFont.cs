@@ -67,15 +67,65 @@ public sealed unsafe class HostFont : IDisposable
         return new HostFont(new FontFace(GetFontDefault()), null, null);
     }
 
+    /// <summary>
+    /// The same font with its glyph sizes only, read without a window or GL (for measuring texts headless);
+    /// null when no system font loads.
+    /// </summary>
+    public static HostFont? LoadMetrics()
+    {
+        var codepoints = Codepoints();
+        foreach (var path in Candidates)
+        {
+            if (TryLoadMetrics(path, codepoints) is not { } font)
+            {
+                continue;
+            }
+            var bold = TryLoadMetrics(BoldPath(path), codepoints);
+            return new HostFont(new FontFace(font), bold is { } b ? new FontFace(b) : null, path) { _metricsOnly = true };
+        }
+        return null;
+    }
+
+    private bool _metricsOnly;
+
     public void Dispose()
     {
-        if (File is not null)
-        {
-            UnloadFont(_regular.Font);
-        }
+        Unload(_regular.Font);
         if (_bold is not null)
         {
-            UnloadFont(_bold.Font);
+            Unload(_bold.Font);
+        }
+    }
+
+    private void Unload(Font font)
+    {
+        if (_metricsOnly)
+        {
+            UnloadFontData(font.Glyphs, font.GlyphCount);
+        }
+        else if (File is not null)
+        {
+            UnloadFont(font);
+        }
+    }
+
+    private static Font? TryLoadMetrics(string path, int[] codepoints)
+    {
+        if (!System.IO.File.Exists(path))
+        {
+            return null;
+        }
+        var data = System.IO.File.ReadAllBytes(path);
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            // The glyphs LoadFontEx would make, without the atlas texture that needs a GL context.
+            var glyphs = LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            return new Font { BaseSize = LoadSize, GlyphCount = codepoints.Length, Glyphs = glyphs };
         }
     }
 
@@ -149,6 +199,7 @@ internal sealed unsafe class FontFace
     {
         var scale = size / Font.BaseSize;
         var advance = Font.Glyphs[glyph].AdvanceX;
-        return (advance == 0 ? Font.Recs[glyph].Width : advance) * scale;
+        // A face loaded for measuring only has no atlas rectangles to fall back on.
+        return (advance == 0 && Font.Recs != null ? Font.Recs[glyph].Width : advance) * scale;
     }
 }

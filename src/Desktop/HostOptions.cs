@@ -55,6 +55,9 @@ public sealed record HostOptions
     /// <summary>The player's region for consent (<c>--consent-region</c>); null for the system's region.</summary>
     public string? ConsentRegion { get; init; }
 
+    /// <summary>The language code asked for with <c>--language</c>; null leaves the choice to the settings and the system.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The game plays itself: the bot steers through each level and taps through its screens; the mouse is not read.</summary>
     public bool AutoPlay { get; init; }
 

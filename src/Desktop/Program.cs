@@ -85,6 +85,7 @@ public static class Program
         }
         ScenePicker.Register(world, services with
         {
+            Language = options.Language,
             QualityLevel = options.Quality,
             TargetFrameRate = options.FrameRate,
             ShowFrameRate = options.ShowFrameRate,
@@ -185,7 +186,7 @@ public static class Program
             {
                 var services = ReplaySession.ForReplay(world, replay, scratch);
                 prefs = services.Preferences;
-                ScenePicker.Register(world, services with { QualityLevel = options.Quality, ShowFrameRate = options.ShowFrameRate });
+                ScenePicker.Register(world, services with { Language = options.Language, QualityLevel = options.Quality, ShowFrameRate = options.ShowFrameRate });
                 var host = new GameHost(world, options with
                 {
                     Width = replay.Width,

@@ -50,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var options = Parse("--ads", "Failing", "--remote-config", "https://config.example/ads.json", "--consent-region", "de", "--ad-showcase", "mrec").Options!;
         var plain = Parse().Options!;
+        Assert.Equal(("pt-BR", null), (Parse("--language", "pt_br").Options!.Language, plain.Language));
 
         Assert.Equal((TestAdMode.Failing, "https://config.example/ads.json", "DE", AdShowcaseKind.Mrec),
             (options.AdMode, options.RemoteConfig?.ToString(), options.ConsentRegion, options.AdShowcase));
@@ -162,6 +163,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--remote-config file:///etc/passwd", "is not an absolute http or https address")]
     [InlineData("--remote-config config.json", "is not an absolute http or https address")]
     [InlineData("--consent-region Germany", "--consent-region must be a two-letter region code")]
+    [InlineData("--language fr", "--language 'fr' is not a language of the game; it speaks en, de, es, pt-BR.")]
     [InlineData("--ad-showcase popup", "--ad-showcase must be mrec, interstitial, rewarded or rewarded-early")]
     [InlineData("--fps 2000", "--fps must be")]
     [InlineData("--fps 59.9", "--fps must be")]

@@ -48,9 +48,52 @@ internal sealed class TextPainter
         return new Vector2(widest, (_lines.Count - 1) * size * HostFont.LineHeight * MathF.Max(lineSpacing, 0.1f) + size);
     }
 
+    /// <summary>How far <see cref="FitSize"/> may shrink a text; below this it would be hard to read, so it runs past its box.</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>
+    /// The size <paramref name="text"/> is drawn at in a <paramref name="width"/> by <paramref name="height"/> box:
+    /// <paramref name="size"/> where it fits, else smaller (down to <see cref="SmallestFit"/> of it) until it does,
+    /// so a longer translation shrinks rather than spill over what lies around it.
+    /// </summary>
+    public float FitSize(string text, float width, float height, float size, bool wrap, float lineSpacing = 1f, bool bold = false)
+    {
+        if (text.Length == 0 || size <= 0f)
+        {
+            return size;
+        }
+        var fitted = size;
+        var smallest = size * SmallestFit;
+        for (var step = 0; step < 12; step++)
+        {
+            var block = MeasureBlock(text, fitted, wrap ? width : float.PositiveInfinity, lineSpacing, bold);
+            // Half a pixel of slack, so rounding never shrinks a text that fits.
+            var scale = MathF.Min(block.X <= width + 0.5f ? 1f : width / block.X, block.Y <= height + 0.5f ? 1f : height / block.Y);
+            if (scale >= 1f)
+            {
+                return fitted;
+            }
+            if (fitted <= smallest)
+            {
+                return smallest;
+            }
+            // Wrapped text reflows as it shrinks, so step down and measure again rather than trust the ratio.
+            fitted = MathF.Max(smallest, fitted * (wrap ? MathF.Max(scale, 0.94f) : scale));
+        }
+        return fitted;
+    }
+
+    /// <summary>True when <paramref name="text"/> at <paramref name="size"/> lies within a <paramref name="width"/> by <paramref name="height"/> box.</summary>
+    public bool Fits(string text, float width, float height, float size, bool wrap, float lineSpacing = 1f, bool bold = false)
+    {
+        var block = MeasureBlock(text, size, wrap ? width : float.PositiveInfinity, lineSpacing, bold);
+        return block.X <= width + 0.5f && block.Y <= height + 0.5f;
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/> in <paramref name="box"/> (window pixels, origin top-left) at
-    /// <paramref name="size"/> pixels. Text that does not fit runs past the box rather than being cut.
+    /// <paramref name="size"/> pixels, shrunk to fit as <see cref="FitSize"/> says. Text that still does not fit
+    /// runs past the box rather than being cut.
     /// </summary>
     public void Draw(string text, Rectangle box, float size, TextAnchor anchor, bool wrap, float lineSpacing, RayColor color, bool bold)
     {
@@ -58,6 +101,7 @@ internal sealed class TextPainter
         {
             return;
         }
+        size = FitSize(text, box.Width, box.Height, size, wrap, lineSpacing, bold);
         var face = _font.Face(bold);
         Layout(text, face, size, wrap ? box.Width : float.PositiveInfinity);
         var lineHeight = size * HostFont.LineHeight * MathF.Max(lineSpacing, 0.1f);

@@ -91,7 +91,7 @@ internal sealed class UiRenderer
                 DrawRectangleRounded(box, 0.3f, 6, ColorPacking.ToRay(GuiButtonFace * c.Tint));
                 anchor = TextAnchor.MiddleCenter;
             }
-            _text.Draw(c.Text, box, c.FontSize, anchor, c.Wrap, 1f, ColorPacking.ToRay(c.TextColor * c.Tint), c.Bold);
+            _text.Draw(Languages.Current.Translate(c.Text), box, c.FontSize, anchor, c.Wrap, 1f, ColorPacking.ToRay(c.TextColor * c.Tint), c.Bold);
         }
     }
 
@@ -109,9 +109,10 @@ internal sealed class UiRenderer
         {
             return;
         }
+        var message = Languages.Current.Translate(toast.Text);
         var scale = MathF.Min(screenWidth / 1080f, screenHeight / 1920f);
         var size = MathF.Max(12f, 40f * scale);
-        var text = _text.MeasureBlock(toast.Text, size, screenWidth * 0.75f);
+        var text = _text.MeasureBlock(message, size, screenWidth * 0.75f);
         var pad = new Vector2(size * 0.9f, size * 0.5f);
         var box = new Rectangle(
             (screenWidth - text.X) * 0.5f - pad.X,
@@ -122,7 +123,7 @@ internal sealed class UiRenderer
         var inner = new Rectangle(box.X + pad.X, box.Y + pad.Y, text.X, text.Y);
         // Slightly wider than measured, so rounding can never push the last word onto a new line.
         inner.Width += 1f;
-        _text.Draw(toast.Text, inner, size, TextAnchor.MiddleCenter, true, 1f, new RayColor((byte)255, (byte)255, (byte)255, ColorPacking.Byte(alpha)), false);
+        _text.Draw(message, inner, size, TextAnchor.MiddleCenter, true, 1f, new RayColor((byte)255, (byte)255, (byte)255, ColorPacking.Byte(alpha)), false);
     }
 
     private void DrawImage(Image image, float canvasScale)
@@ -187,7 +188,8 @@ internal sealed class UiRenderer
 
     private void DrawText(Text text)
     {
-        var value = text.Value;
+        // The game writes English; this is where a text turns into the player's language.
+        var value = Languages.Current.Translate(text.Value);
         var color = text.EffectiveColor;
         if (value.Length == 0 || color.A <= 0f)
         {

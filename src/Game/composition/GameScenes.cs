@@ -28,6 +28,9 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         PlayerPrefs.Use(services.Preferences);
+        var stored = PlayerPrefs.HasKey(Languages.StoredKey) ? PlayerPrefs.GetString(Languages.StoredKey, "") : null;
+        Languages.Current = Languages.Choose(services.Language, stored, services.SystemLocale ?? System.Globalization.CultureInfo.CurrentUICulture, out var why);
+        Log.Info(Languages.LogLine(Languages.Current, why));
         Device.Use(services.Device);
         if (services.SaveRecovery is { } recovery)
         {

@@ -33,6 +33,12 @@ public sealed record GameServices
     /// <summary>How often the game's own review dialog may show; null keeps its last showing in memory for the run.</summary>
     public ReviewQuota? ReviewQuota { get; init; }
 
+    /// <summary>The language asked for by code (--language); null takes the settings' pick, else <see cref="SystemLocale"/>.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's locale, which picks the language when nothing else does; null for the process's UI culture.</summary>
+    public System.Globalization.CultureInfo? SystemLocale { get; init; }
+
     /// <summary>A quality level (0 to 2) pinned over every performance profile; null follows the profile.</summary>
     public int? QualityLevel { get; init; }
 
