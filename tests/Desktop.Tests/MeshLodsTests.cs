@@ -42,4 +42,21 @@ public sealed class MeshLodsTests
         big.Vertices = big.Vertices.Select(v => v * 2f).ToArray();
         Assert.NotSame(far, lods.Pick(big, 100f, 1f));
     }
+
+    [Fact]
+    public void Build_MakesEveryStandInAhead_AndPickDrawsThoseSameOnes_NoneForASmallMesh()
+    {
+        var lods = new MeshLods();
+        var big = Mesh.CreateSphere(24, 16);
+
+        var built = lods.Build(big, 1f).ToArray();
+
+        Assert.Equal(3, built.Length);
+        Assert.Equal(3, built.Distinct().Count());
+        Assert.Same(built[0], lods.Pick(big, 15f, 1f));
+        Assert.Same(built[1], lods.Pick(big, 30f, 1f));
+        Assert.Same(built[2], lods.Pick(big, 100f, 1f));
+        Assert.Equal(built, lods.Build(big, 1f).ToArray());
+        Assert.True(lods.Build(Mesh.CreateCube(), 1f).IsEmpty);
+    }
 }

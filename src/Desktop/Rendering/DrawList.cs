@@ -14,7 +14,7 @@ internal sealed class DrawList
     /// <summary>Render queue of blob shadows: after opaque surfaces, before blended ones.</summary>
     public const int ShadowQueue = 2450;
 
-    private readonly MeshLods _lods = new();
+    private readonly MeshLods _lods;
     private readonly List<Renderer> _visible = new();
     private readonly List<MeshDraw> _draws = new();
     private readonly DrawItemComparer _comparer = new();
@@ -22,8 +22,10 @@ internal sealed class DrawList
     private DrawItem[] _items = new DrawItem[256];
     private int[] _order = new int[256];
 
-    public DrawList()
+    /// <param name="lods">The stand-ins to draw far meshes with (a renderer shares its own with its preparation step).</param>
+    public DrawList(MeshLods? lods = null)
     {
+        _lods = lods ?? new MeshLods();
         // Made once: sorting through an IComparer would wrap it in a new delegate every pass.
         _compare = _comparer.Compare;
     }
@@ -132,9 +134,7 @@ internal sealed class DrawList
                 continue;
             }
             // Far off, a coarser stand-in of the same mesh.
-            var m = draw.LocalToWorld;
-            var scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
-            var mesh = _lods.Pick(draw.Mesh, distance, scale);
+            var mesh = _lods.Pick(draw.Mesh, distance, ScaleOf(draw.LocalToWorld));
             var indices = mesh.GetTriangles(draw.SubMesh).Length;
             if (indices == 0)
             {
@@ -185,6 +185,10 @@ internal sealed class DrawList
         Count++;
         return ref item;
     }
+
+    /// <summary>The larger of the first two axes' scales in <paramref name="m"/>: the size a stand-in's grid is fitted to.</summary>
+    public static float ScaleOf(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23));
 
     /// <summary>Squared distance from <paramref name="point"/> to the nearest point of <paramref name="bounds"/> (0 inside).</summary>
     private static float SquaredDistance(in Bounds bounds, Vector3 point)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using DollRunner.Platform;
 
 namespace DollRunner.Desktop.Rendering;
@@ -8,73 +9,70 @@ namespace DollRunner.Desktop.Rendering;
 /// corner with the face's normal (the flat-shaded look), mirrored into raylib's space with its winding turned
 /// for OpenGL (<see cref="CoordinateConversion"/>). Tiny sub-meshes are transformed on the CPU into the
 /// frame's vertex stream; the rest go to the GPU once and are drawn with their own matrix: streaming every
-/// vertex each frame cost a third more frame time than a hundred draws do. Entries unused for a while are freed.
+/// vertex each frame cost a third more frame time than a hundred draws do. A prepared mesh is kept as long as
+/// the mesh itself lives (the level templates keep theirs for the run), so a level played again, or a mesh
+/// that went out of view for a while, is never prepared twice; the GPU copy of a mesh that was collected is
+/// freed by <see cref="Trim"/>.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     /// <summary>Expanded vertices above which a sub-mesh lives on the GPU instead of in the stream (32 triangles).</summary>
     public const int ResidentVertices = 96;
 
-    private const int MaxUnusedFrames = 300;
+    // Looked up without holding the mesh: a copy made for one object and dropped with it takes its entry along.
+    private readonly ConditionalWeakTable<Mesh, MeshData> _meshes = new();
+    private readonly List<MeshData> _owned = new();
 
-    private readonly Dictionary<Mesh, MeshData> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
-
-    public int Count => _meshes.Count;
+    /// <summary>Meshes prepared and still held.</summary>
+    public int Count => _owned.Count;
 
     /// <summary>How many times a mesh was prepared since this cache was made (a version change counts again).</summary>
     public int Prepared { get; private set; }
 
     /// <summary>The prepared form of <paramref name="mesh"/> (a plain mesh, not a composite one).</summary>
-    public MeshData Get(Mesh mesh, int frame)
+    public MeshData Get(Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var data))
         {
             if (data.Version == mesh.Version)
             {
-                data.LastUsed = frame;
                 return data;
             }
             data.Dispose();
         }
         data = Prepare(mesh);
         Prepared++;
-        data.LastUsed = frame;
-        _meshes[mesh] = data;
+        _meshes.AddOrUpdate(mesh, data);
+        _owned.Add(data);
         return data;
     }
 
-    /// <summary>Frees meshes not drawn for a while; called once per frame.</summary>
+    /// <summary>Frees the GPU copies of meshes that were collected or replaced by a newer version; called once per frame.</summary>
     public void Trim(int frame)
     {
-        if (frame % 60 != 30)
+        if (frame % 600 != 300)
         {
             return;
         }
-        _stale.Clear();
-        foreach (var pair in _meshes)
+        for (var i = _owned.Count - 1; i >= 0; i--)
         {
-            if (frame - pair.Value.LastUsed > MaxUnusedFrames)
-            {
-                _stale.Add(pair.Key);
-            }
-        }
-        foreach (var mesh in _stale)
-        {
-            if (_meshes.Remove(mesh, out var data))
+            var data = _owned[i];
+            if (data.Disposed || !data.Owner.TryGetTarget(out _))
             {
                 data.Dispose();
+                _owned[i] = _owned[^1];
+                _owned.RemoveAt(_owned.Count - 1);
             }
         }
-        _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var data in _meshes.Values)
+        foreach (var data in _owned)
         {
             data.Dispose();
         }
+        _owned.Clear();
         _meshes.Clear();
     }
 
@@ -114,7 +112,7 @@ internal sealed class MeshCache : IDisposable
             }
             subs[s] = new MeshData.SubMesh(expanded, n > ResidentVertices ? VertexBuffer.Create(expanded, n, dynamic: false) : null);
         }
-        return new MeshData(mesh.Version, subs, hasColors);
+        return new MeshData(mesh, subs, hasColors);
     }
 
     private static void Corner(ref DrawVertex v, int index, Vector3 normal, Vector3[] vertices, Vector2[] uv, Color[] colors, bool hasColors)
@@ -130,9 +128,10 @@ internal sealed class MeshCache : IDisposable
 /// <summary>One mesh prepared by <see cref="MeshCache"/>.</summary>
 internal sealed class MeshData : IDisposable
 {
-    public MeshData(int version, SubMesh[] subMeshes, bool hasColors)
+    public MeshData(Mesh mesh, SubMesh[] subMeshes, bool hasColors)
     {
-        Version = version;
+        Owner = new WeakReference<Mesh>(mesh);
+        Version = mesh.Version;
         SubMeshes = subMeshes;
         HasColors = hasColors;
     }
@@ -144,10 +143,18 @@ internal sealed class MeshData : IDisposable
     /// <summary>True when the vertices carry their own colours (multiplied by the surface colour).</summary>
     public bool HasColors { get; }
 
-    public int LastUsed { get; set; }
+    /// <summary>The mesh this was prepared from, not kept alive by it.</summary>
+    public WeakReference<Mesh> Owner { get; }
+
+    public bool Disposed { get; private set; }
 
     public void Dispose()
     {
+        if (Disposed)
+        {
+            return;
+        }
+        Disposed = true;
         foreach (var s in SubMeshes)
         {
             s.Resident?.Dispose();

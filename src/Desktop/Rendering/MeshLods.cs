@@ -31,6 +31,41 @@ internal sealed class MeshLods
         {
             return mesh;
         }
+        var entry = EntryOf(mesh);
+        if (entry.Small)
+        {
+            return mesh;
+        }
+        var level = 0;
+        while (level + 1 < From.Length && distance >= From[level + 1])
+        {
+            level++;
+        }
+        return entry.Levels[level] ??= Cluster(mesh, Cells[level] / MathF.Max(scale, 1e-3f));
+    }
+
+    /// <summary>
+    /// Every stand-in of <paramref name="mesh"/> placed at <paramref name="scale"/>, made now if not made yet
+    /// (empty for a mesh drawn as it is at any distance): building them before a level is drawn keeps the
+    /// clustering out of the frames of a run.
+    /// </summary>
+    public ReadOnlySpan<Mesh?> Build(Mesh mesh, float scale)
+    {
+        var entry = EntryOf(mesh);
+        if (entry.Small)
+        {
+            return default;
+        }
+        for (var level = 0; level < Cells.Length; level++)
+        {
+            entry.Levels[level] ??= Cluster(mesh, Cells[level] / MathF.Max(scale, 1e-3f));
+        }
+        return entry.Levels;
+    }
+
+    // The grid is in the mesh's own units; the first placement seen sets them (copies of a mesh are placed alike).
+    private Entry EntryOf(Mesh mesh)
+    {
         var entry = _entries.GetValue(mesh, static _ => new Entry());
         if (entry.Version != mesh.Version)
         {
@@ -43,17 +78,7 @@ internal sealed class MeshLods
             }
             entry.Small = triangles < MinTriangles;
         }
-        if (entry.Small)
-        {
-            return mesh;
-        }
-        var level = 0;
-        while (level + 1 < From.Length && distance >= From[level + 1])
-        {
-            level++;
-        }
-        // The grid is in the mesh's own units; the first placement seen sets them (copies of a mesh are placed alike).
-        return entry.Levels[level] ??= Cluster(mesh, Cells[level] / MathF.Max(scale, 1e-3f));
+        return entry;
     }
 
     /// <summary><paramref name="mesh"/> with its corners merged on a grid of <paramref name="cell"/>-sized cells.</summary>

@@ -15,21 +15,32 @@ namespace DollRunner.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Hidden renderers of a new scene are prepared within this many frames, at least this many a frame.
+    private const int HiddenFrames = 12;
+    private const int MinHiddenPerFrame = 32;
+
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly RayTexture _shadowTexture;
     private readonly RayTexture _particleTexture;
-    private readonly DrawList _list = new();
+    private readonly MeshLods _lods = new();
+    private readonly DrawList _list;
     private readonly VertexEmitter _emitter;
     private readonly VertexStream _stream = new();
     private readonly GlPass _gl = new();
     private readonly List<MeshDraw> _draws = new();
+    private readonly List<Renderer> _sceneRenderers = new();
+    private readonly Queue<Renderer> _hidden = new();
+    private Scene? _preparedScene;
+    private int _sceneWalks;
+    private int _hiddenPerFrame;
     private int _preparedRendererCount = -1;
     private int _frame;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
+        _list = new DrawList(_lods);
         _emitter = new VertexEmitter(_meshes);
         _shadowTexture = SoftDisc(64, 0f, 1.6f);
         _particleTexture = SoftDisc(64, 0.35f, 1.2f);
@@ -51,42 +62,90 @@ internal sealed class SceneRenderer : IDisposable
     public void BeginFrame(int frame, RenderRegistry registry)
     {
         _frame = frame;
-        _emitter.Frame = frame;
-        // Prepare every live renderer's meshes when the scene changes, so scenery coming into view later costs
-        // nothing mid-run; and keep them marked as used before each trim, so only meshes of renderers that are
-        // gone are ever freed.
+        // A newly loaded scene has every mesh it holds prepared, with its stand-ins, hidden objects too (the
+        // judging stage, the clothes still to be worn), so that nothing is prepared in the frames of a run. A
+        // scene is drawn once before its first Start (where a level copies its content in), so it is walked on
+        // its first two draws. What is on screen is prepared at once; the hidden rest over the next few frames,
+        // which keeps the load's own frame short (the menu comes before any run). What comes later (a copy made
+        // mid-level) is prepared when its renderer turns on.
+        var scenes = registry.World.Scenes;
+        if (!ReferenceEquals(scenes.Active, _preparedScene))
+        {
+            _preparedScene = scenes.Active;
+            _sceneWalks = 2;
+        }
+        if (_sceneWalks > 0)
+        {
+            _sceneWalks--;
+            WalkScene(scenes.Active);
+            WalkScene(scenes.Persistent);
+            _hiddenPerFrame = Math.Max(MinHiddenPerFrame, (_hidden.Count + HiddenFrames - 1) / HiddenFrames);
+        }
         var count = registry.Renderers.Count;
-        if (count != _preparedRendererCount || frame % 60 == 30)
+        if (count != _preparedRendererCount)
         {
             _preparedRendererCount = count;
-            PrepareLiveMeshes(registry);
+            foreach (var r in registry.Renderers)
+            {
+                PrepareRenderer(r);
+            }
+        }
+        for (var n = 0; n < _hiddenPerFrame && _hidden.TryDequeue(out var r); n++)
+        {
+            if (!r.IsDestroyed)
+            {
+                PrepareRenderer(r);
+            }
         }
         _meshes.Trim(frame);
     }
 
-    private void PrepareLiveMeshes(RenderRegistry registry)
+    private void WalkScene(Scene scene)
     {
-        foreach (var r in registry.Renderers)
+        foreach (var root in scene.GetRootGameObjects())
         {
-            _draws.Clear();
-            switch (r)
+            _sceneRenderers.Clear();
+            root.GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+            foreach (var r in _sceneRenderers)
             {
-                case MeshRenderer mr:
-                    mr.CollectDraws(_draws);
-                    break;
-                case SkinnedMeshRenderer smr:
-                    smr.CollectDraws(_draws);
-                    break;
-                default:
-                    continue;
-            }
-            for (var d = 0; d < _draws.Count; d++)
-            {
-                var draw = _draws[d];
-                if (draw.SubMesh < draw.Mesh.SubMeshCount && draw.Mesh.GetTriangles(draw.SubMesh).Length > 0)
+                if (r.IsActiveAndEnabled)
                 {
-                    _meshes.Get(draw.Mesh, _frame);
+                    PrepareRenderer(r);
                 }
+                else
+                {
+                    _hidden.Enqueue(r);
+                }
+            }
+        }
+        _sceneRenderers.Clear();
+    }
+
+    private void PrepareRenderer(Renderer r)
+    {
+        _draws.Clear();
+        switch (r)
+        {
+            case MeshRenderer mr:
+                mr.CollectDraws(_draws);
+                break;
+            case SkinnedMeshRenderer smr:
+                smr.CollectDraws(_draws);
+                break;
+            default:
+                return;
+        }
+        for (var d = 0; d < _draws.Count; d++)
+        {
+            var draw = _draws[d];
+            if (draw.SubMesh >= draw.Mesh.SubMeshCount || draw.Mesh.GetTriangles(draw.SubMesh).Length == 0)
+            {
+                continue;
+            }
+            _meshes.Get(draw.Mesh);
+            foreach (var standIn in _lods.Build(draw.Mesh, DrawList.ScaleOf(draw.LocalToWorld)))
+            {
+                _meshes.Get(standIn!);
             }
         }
         _draws.Clear();

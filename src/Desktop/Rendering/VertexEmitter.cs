@@ -20,9 +20,6 @@ internal sealed class VertexEmitter
 
     public VertexEmitter(MeshCache meshes) => _meshes = meshes;
 
-    /// <summary>The frame being drawn, for the mesh cache's use marks.</summary>
-    public int Frame { get; set; }
-
     /// <summary>Vertices streamed by the pass so far.</summary>
     public int VertexCount => _vertexCount;
 
@@ -85,7 +82,7 @@ internal sealed class VertexEmitter
 
     private void EmitMesh(in DrawItem item)
     {
-        var data = _meshes.Get(item.Mesh!, Frame);
+        var data = _meshes.Get(item.Mesh!);
         var sub = data.SubMeshes[item.SubMesh];
         if (sub.Vertices.Length == 0)
         {

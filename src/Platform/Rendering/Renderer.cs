@@ -234,7 +234,13 @@ public abstract class Renderer : Component
         {
             return;
         }
-        // A copied renderer may still point at its original's tables: take copies of them.
+        // A copied renderer may still point at its original's tables: take copies of them. Without any there
+        // is nothing to copy, and a copy drawn for the first time mid-run allocates nothing.
+        if (_overrides is null && _slotOverrides.Length == 0)
+        {
+            _overridesOwner = Id;
+            return;
+        }
         _overrides = Copy(_overrides);
         var slots = new PropertyTable?[_slotOverrides.Length];
         for (var i = 0; i < slots.Length; i++)
