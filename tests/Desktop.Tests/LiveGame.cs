@@ -49,13 +49,22 @@ public sealed class LiveGame : IDisposable
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DollRunner.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        var host = string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet;
+        // A test run started in the background (as a CI step may be) inherits SIGINT ignored, and so would the
+        // game: env gives it the default disposition back, as a terminal's foreground process has.
+        var resetSignals = File.Exists("/usr/bin/env");
+        var start = new ProcessStartInfo(resetSignals ? "/usr/bin/env" : host)
         {
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (resetSignals)
+        {
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(host);
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
