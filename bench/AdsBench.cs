@@ -58,7 +58,7 @@ public static class AdsBench
 
         for (var i = 0; i < 1000; i++)
         {
-            ThreadDispatcher.Drain();
+            world.Dispatcher.Drain();
         }
         var empty = new double[Rounds];
         long bytes = 0;
@@ -68,7 +68,7 @@ public static class AdsBench
             var sw = Stopwatch.StartNew();
             for (var i = 0; i < EmptyDrains; i++)
             {
-                ThreadDispatcher.Drain();
+                world.Dispatcher.Drain();
             }
             empty[r] = sw.Elapsed.TotalNanoseconds / EmptyDrains;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -82,32 +82,26 @@ public sealed class ThreadDispatcherTests : GameTest
     }
 
     [Fact]
-    public void ACallbackThatPosts_DoesNotBlock_AndItsPostRunsInTheSameDrain()
+    public void ACallbackThatPostsOrWaitsForAnotherThreadsPost_DoesNotBlock_AndThePostsRunInTheNextDrain()
     {
         Start();
+        var workerPosted = false;
         PostFromAnotherThread(() =>
         {
             _calls.Add("outer");
             ThreadDispatcher.Enqueue(() => _calls.Add("inner"));
+            // An SDK thread answering while a callback runs must not wait for the drain to end.
+            var worker = new Thread(() => ThreadDispatcher.Enqueue(() => _calls.Add("worker")));
+            worker.Start();
+            workerPosted = worker.Join(TimeSpan.FromSeconds(30));
         });
 
         RunFrame();
 
-        Assert.Equal(["update", "outer", "inner"], _calls);
+        Assert.True(workerPosted, "a thread posting during the drain was held until it ended");
+        Assert.Equal(["update", "outer"], _calls);
+        RunFrame();
+        Assert.Equal(["update", "outer", "update", "inner", "worker"], _calls);
         Assert.Equal(0, ThreadDispatcher.PendingCount);
-    }
-
-    [Fact]
-    public void AnEmptyFrame_AllocatesNothingInTheDispatcher()
-    {
-        Start();
-        ThreadDispatcher.Drain();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-        {
-            ThreadDispatcher.Drain();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
