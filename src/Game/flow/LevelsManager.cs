@@ -221,7 +221,7 @@ public sealed class LevelsManager : Component
         }
         Hide(SurfingEnvironment);
         Hide(FakeSurfingEnvironment);
-        var ram = AdsManager.Instance?.Ram() ?? MemoryInGigabytes();
+        var ram = AdsManager.Instance?.Ram() ?? DeviceMemory.GigabytesToTheTenth;
         var roomy = ram > 2f;
         var show = CurrentLevel!.LevelPlayType switch
         {
@@ -247,7 +247,4 @@ public sealed class LevelsManager : Component
             set.SetActive(false);
         }
     }
-
-    // The same measure the ads manager reports, for a scene without it.
-    private static float MemoryInGigabytes() => MathF.Ceiling(Device.Current.SystemMemoryMB / 102.4f) / 10f;
 }

@@ -57,7 +57,7 @@ public sealed class PerformanceHandler : PersistentService<PerformanceHandler>
     ];
 
     /// <summary>Device memory in whole GB, rounded up, from 1 to 8.</summary>
-    public static int RamInGB => Math.Clamp((int)Math.Ceiling(Device.Current.SystemMemoryMB / 1024.0), 1, 8);
+    public static int RamInGB => DeviceMemory.WholeGigabytes;
 
     /// <summary>The render resolution last set below the full one, in pixels; zero while the full one stands.</summary>
     public Vector2 AppliedResolution { get; private set; }
