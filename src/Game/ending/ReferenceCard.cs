@@ -49,7 +49,8 @@ public sealed class ReferenceCard : Component
     protected override void LateUpdate()
     {
         _docking |= Goal is not null && Goal.Leaving;
-        if (_docking && _dock < 1f)
+        var moving = _docking && _dock < 1f;
+        if (moving)
         {
             _dock = MathF.Min(1f, _dock + Time.UnscaledDeltaTime / DockSeconds);
             Place(_dock * _dock * (3f - 2f * _dock));
@@ -61,7 +62,9 @@ public sealed class ReferenceCard : Component
         }
         if (View is not null)
         {
-            View.Enabled = shown && Time.FrameCount % FramesPerDraw == 0;
+            // The picture's size follows the card's, and a resized picture starts blank: while the card shrinks, draw
+            // it every frame.
+            View.Enabled = shown && (moving || Time.FrameCount % FramesPerDraw == 0);
         }
     }
 
