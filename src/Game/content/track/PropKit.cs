@@ -58,6 +58,45 @@ internal static class PropKit
     }
 
     /// <summary>A "watch a video" badge facing the runner (−z): a round plate with a white play triangle.</summary>
+    /// <summary>World size of a video-ad sign.</summary>
+    public static readonly Vector2 AdSignSize = new(4.4f, 4.4f * 224f / 384f);
+
+    /// <summary>The prefix of a video-ad sign's sprite name; the rest is what the station gives.</summary>
+    public const string AdSignName = "Ad Sign: ";
+
+    /// <summary>
+    /// A video-ad sign facing the oncoming runner: a pink board with a play button and "AD" over what the station
+    /// gives (<paramref name="gift"/>), big enough to read from the start of the station's stretch of road.
+    /// </summary>
+    public static GameObject AdSign(TrackContent content, Transform parent, Vector3 local, string gift)
+    {
+        var go = Node(parent, "AdSign", local);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = content.Shared(AdSignName + gift, () => PaintAdSign(gift));
+        r.CastShadows = false;
+        return go;
+    }
+
+    private static Sprite PaintAdSign(string gift)
+    {
+        const int w = 384;
+        const int h = 224;
+        var plate = new Color(1f, 0.36f, 0.62f);
+        var rim = new Color(1f, 0.86f, 0.3f);
+        var ink = new Color(0.24f, 0.1f, 0.3f);
+        var p = new SpritePainter(w, h)
+            .Box(0f, 0f, w, h, 30f, rim)
+            .Box(8f, 8f, w - 8f, h - 8f, 24f, plate)
+            // The lower band, light, so the gift reads as the answer to "what for".
+            .Box(20f, 18f, w - 20f, 98f, 16f, Color.White)
+            .Disc(122f, 158f, 42f, Color.White)
+            .Triangle(new Vector2(108f, 136f), new Vector2(108f, 180f), new Vector2(146f, 158f), plate);
+        SignLetters.Paint(p, "AD", 250f, 130f, 56f, 7f, Color.White);
+        var height = MathF.Min(46f, 46f * (w - 56f) / MathF.Max(1f, SignLetters.Width(gift, 46f)));
+        SignLetters.Paint(p, gift, w / 2f, 58f - height / 2f, height, 5.5f, ink);
+        return p.ToSprite(AdSignName + gift, AdSignSize.X);
+    }
+
     public static void AdBadge(MeshMerger m, Vector3 at, float size)
     {
         var plate = new Color(1f, 0.36f, 0.62f);

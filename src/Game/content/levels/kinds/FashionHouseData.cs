@@ -5,13 +5,17 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A fashion boutique across the road: pink walls, a striped awning over the open front with the video badge,
-/// clothes rails inside and two doors at the far end that swing outwards when the reward is earned.
+/// clothes rails inside and two doors at the far end that swing outwards when the reward is earned. A video-ad sign
+/// over the front says what the ad gives.
 /// </summary>
 public sealed record FashionHouseData : TrackObjectData
 {
     public static readonly TrackObjectKind Kind = new("FashionHouse", _ => new FashionHouseData());
 
     public override string KindName => Kind.Name;
+
+    /// <summary>What the sign says the ad gives.</summary>
+    public const string Gift = "MAKEOVER";
 
     public const float Depth = 6f;
     public const float WallHeight = 5f;
@@ -64,9 +68,7 @@ public sealed record FashionHouseData : TrackObjectData
             // A carpet runs through the shop.
             m.Add(Shape.Cube, new Vector3(0f, 0.015f, 0f), new Vector3(roadWidth * 0.5f, 0.02f, Depth), new Color(0.86f, 0.2f, 0.4f));
         });
-        var badge = PropKit.Model(content, go.Transform, "AdIcon", new Vector3(0f, WallHeight + 1.1f, -Depth / 2f - 0.5f), "FashionHouse AdIcon",
-            m => PropKit.AdBadge(m, Vector3.Zero, 1.5f));
-        house.AdIcon = badge;
+        house.AdIcon = PropKit.AdSign(content, go.Transform, new Vector3(0f, WallHeight + 1.2f, -Depth / 2f - 0.6f), Gift);
         house.LeftDoor = DoorLeaf(content, go.Transform, "LeftDoor", -half, 1f, half);
         house.RightDoor = DoorLeaf(content, go.Transform, "RightDoor", half, -1f, half);
         return go;

@@ -3,12 +3,17 @@ using DollRunner.Platform;
 
 namespace DollRunner.Game.Content.Levels.Kinds;
 
-/// <summary>A red fire extinguisher on a little stand, with the video badge floating over it.</summary>
+/// <summary>A red fire extinguisher on a little stand, with the video-ad sign over it that says it puts the fire out.</summary>
 public sealed record FireExtinguisherData : TrackObjectData
 {
     public static readonly TrackObjectKind Kind = new("FireExtinguisher", _ => new FireExtinguisherData());
 
     public override string KindName => Kind.Name;
+
+    /// <summary>What the sign says the ad gives.</summary>
+    public const string Gift = "FIRE OUT";
+
+    private const float SignY = 3.7f;
 
     private static readonly Color Red = new(0.9f, 0.12f, 0.14f);
     private static readonly Color DarkRed = new(0.62f, 0.06f, 0.08f);
@@ -34,8 +39,8 @@ public sealed record FireExtinguisherData : TrackObjectData
             m.Add(Shape.Cube, new Vector3(0.05f, 2.1f, 0.05f), new Vector3(0.5f, 0.07f, 0.14f), Black, new Vector3(0f, 0f, -12f));
             m.Add(Shape.Cylinder, new Vector3(0.34f, 1.55f, 0f), new Vector3(0.09f, 0.45f, 0.09f), Black, new Vector3(0f, 0f, -18f));
             m.Add(Shape.Cone, new Vector3(0.44f, 1.02f, 0f), new Vector3(0.2f, 0.2f, 0.2f), Black, new Vector3(180f, 0f, 0f));
-            PropKit.AdBadge(m, new Vector3(0f, 2.9f, 0f), 0.8f);
         });
+        PropKit.AdSign(content, go.Transform, new Vector3(0f, SignY, 0f), Gift);
         return go;
     }
 }

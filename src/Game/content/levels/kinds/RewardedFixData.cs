@@ -5,7 +5,8 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>
 /// A ramp fix station: a glowing pad on the road under a star arch, and beside the road, on a round stage, a
-/// display doll of the level's doll that shows the look the pad gives. A rewarded station carries the video badge.
+/// display doll of the level's doll that shows the look the pad gives. A rewarded station carries a video-ad sign
+/// saying it fixes the look.
 /// </summary>
 public sealed record RewardedFixData : TrackObjectData
 {
@@ -19,6 +20,11 @@ public sealed record RewardedFixData : TrackObjectData
     private static RewardedFixData Read(TrackValues v) => new() { Rewarded = v.Bool("rewarded") };
 
     public const float PadSize = 2.4f;
+
+    /// <summary>What the sign of a rewarded station says the ad gives.</summary>
+    public const string Gift = "FIX LOOK";
+
+    private const float SignY = 5.6f;
 
     private static readonly Color Pad = new(0.45f, 0.9f, 0.72f);
     private static readonly Color Ring = new(0.95f, 1f, 0.97f);
@@ -69,14 +75,10 @@ public sealed record RewardedFixData : TrackObjectData
             m.Add(Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.2f, 1.8f), Stage);
             m.Add(Shape.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(1.5f, 0.04f, 1.5f), Ring);
         });
-        // A rewarded station's video badge stands on a little post beside its doll, at the doll's eye level.
+        // A rewarded station's video-ad sign stands over the arch, where the runner sees it from far down the road.
         if (rewarded)
         {
-            PropKit.Model(content, stage.Transform, "AdIcon", new Vector3(-side * 0.75f, 0f, -0.4f), "RewardedFix AdIcon", m =>
-            {
-                m.Add(Shape.Cylinder, new Vector3(0f, 1.1f, 0f), new Vector3(0.1f, 1.1f, 0.1f), Post);
-                PropKit.AdBadge(m, new Vector3(0f, 2.5f, 0f), 0.85f);
-            });
+            PropKit.AdSign(content, go.Transform, new Vector3(0f, SignY, 0f), Gift);
         }
         var parts = GeneratedContent.Dolls.Build(build.Doll, stage.Transform);
         parts.Root.Transform.LocalPosition = new Vector3(0f, 0.44f, 0f);
