@@ -28,6 +28,20 @@ public sealed class LevelTemplateTests : GameTest
         Assert.Equal(0f, Game.Player.Transform.Position.Z);
     }
 
+    [Fact]
+    public void EachLevelsTemplate_IsBuiltWhenThatLevelIsPlayed_NotWithTheFirstLoad()
+    {
+        LoadLevel(3);
+
+        var levels = Game.Levels!;
+        Assert.Equal(LevelCatalogue.Shipped.Levels.Count, levels.AllLevels.Length);
+        Assert.Equal(1, levels.AllLevels.Built);
+        // The one built is the level in play, found again without building another.
+        Assert.Same(levels.AllLevels[3], levels.AllLevels[3]);
+        Assert.Equal(levels.AllLevels[3].TrackLength, levels.CurrentLevel!.TrackLength);
+        Assert.Equal(1, levels.AllLevels.Built);
+    }
+
     private static Platform.Mesh Mesh(Component root, string? child) => Mesh(root.GameObject, child);
 
     private static Platform.Mesh Mesh(GameObject root, string? child) =>

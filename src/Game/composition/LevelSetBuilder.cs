@@ -5,9 +5,9 @@ namespace DollRunner.Game.Composition;
 
 /// <summary>
 /// The levels manager with every level template of the catalogue, the run table and one set of each environment.
-/// The level templates and the environments' templates are the world's resources: built on the first load of the
-/// game scene and kept for the run, so a reload (every level transition) copies only the level being played and
-/// the environment it shows.
+/// The level templates and the environments' templates are the world's resources, kept for the run: a level's
+/// template is built the first time that level is played, the environments on the first load of the game scene,
+/// so a reload (every level transition) copies only the level being played and the environment it shows.
 /// </summary>
 internal static class LevelSetBuilder
 {
@@ -24,7 +24,7 @@ internal static class LevelSetBuilder
         var holder = new GameObject("Levels");
         levels.LevelHolder = holder.Transform;
         var resources = World.Current.Resources;
-        levels.AllLevels = catalogue.Levels.Select((l, i) => LevelTemplate(resources, TemplatePath(catalogue, version, i), l)).ToArray();
+        levels.AllLevels = new LevelTemplates(catalogue.Levels.Count, i => LevelTemplate(resources, TemplatePath(catalogue, version, i), catalogue.Levels[i]));
         levels.randomLevels = catalogue.Runs.Select(r => new LevelsManager.RandomLevel { index = r.index, levelCount = r.levelCount }).ToArray();
 
         // One set of each environment, long and wide enough for every level of the catalogue, handed over as the

@@ -28,8 +28,8 @@ public sealed class LevelsManager : Component
         public int levelCount;
     }
 
-    /// <summary>The authored catalogue in play order.</summary>
-    public Level[] AllLevels = [];
+    /// <summary>The authored catalogue in play order, each level's template built when it is first played.</summary>
+    public LevelTemplates AllLevels = LevelTemplates.Empty;
 
     /// <summary>The level spawned for this scene load.</summary>
     public Level? CurrentLevel;
