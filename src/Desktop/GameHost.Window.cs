@@ -67,6 +67,11 @@ public sealed partial class GameHost
             _renderer = renderer;
             using var edges = X11ButtonEdges.Open();
             _buttonEdges = edges;
+            using var awake = ScreenAwake.Open();
+            _screenAwake = awake;
+            Log.Info(awake is null
+                ? "screen: this desktop offers no way to keep it awake; it blanks as the system's setting says."
+                : $"screen: kept awake while the game asks for it and is in front ({awake.Description}).");
             try
             {
                 return RunLoop();
@@ -74,6 +79,7 @@ public sealed partial class GameHost
             finally
             {
                 _buttonEdges = null;
+                _screenAwake = null;
                 // The game hears the quit while everything still exists; GPU and sound resources go after the world.
                 _world.SendApplicationQuit();
                 _world.Dispose();
@@ -134,6 +140,8 @@ public sealed partial class GameHost
         var name = GetMonitorName_(monitor);
         return string.IsNullOrEmpty(name) ? $"#{monitor}" : $"'{name}'";
     }
+
+    private ScreenAwake? _screenAwake;
 
     private static bool IsFocused() => IsWindowFocused() && !IsWindowMinimized();
 }

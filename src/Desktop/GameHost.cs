@@ -205,6 +205,8 @@ public sealed partial class GameHost
         {
             ReportFailure("frame", e);
         }
+        // The game asks once (never sleep); a window in the background lets the screen blank as usual.
+        _screenAwake?.Update(_world.Rendering.SleepTimeout == Screen.NeverSleep && !Pause.InBackground, GetTime());
         NoteStage();
         var preparedBefore = _renderer?.MeshesPrepared ?? -1;
 

@@ -172,6 +172,8 @@ public sealed partial class AdsManager : PersistentService<AdsManager>
 
     protected override void Start()
     {
+        // Ads and play run without touches for long stretches: the screen must not blank under them.
+        Screen.SleepTimeout = Screen.NeverSleep;
         ThreadDispatcher.Initialize();
         if (InitializeOnStart)
         {

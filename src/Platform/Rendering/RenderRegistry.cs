@@ -66,6 +66,9 @@ public sealed class RenderRegistry
 
     public int ScreenHeight => _screenHeight;
 
+    /// <summary>The screen's sleep time-out the game asked for: <see cref="Screen.NeverSleep"/> or <see cref="Screen.SystemSetting"/>; the host applies it.</summary>
+    public int SleepTimeout { get; set; } = Screen.SystemSetting;
+
     /// <summary>Bumped when the screen size changes.</summary>
     public int ScreenVersion { get; private set; }
 
