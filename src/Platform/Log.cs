@@ -23,21 +23,46 @@ public static class Log
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, int> Repeats = new(StringComparer.Ordinal);
+    private static readonly List<LogCapture> Captures = new();
     private static Action<LogLevel, string> _sink = DefaultSink;
 
+    // A capture is closed by its owner, not by a reset: a test may start a new run of the app while it listens.
     static Log() => StaticState.Register(static () =>
     {
         lock (Gate)
         {
             Repeats.Clear();
+            _sink = DefaultSink;
         }
     });
 
-    /// <summary>Where messages go. Called under a lock, from any thread.</summary>
+    /// <summary>Where messages go while nothing captures them. Called under a lock, from any thread.</summary>
     public static Action<LogLevel, string> Sink
     {
         get => _sink;
         set => _sink = value ?? DefaultSink;
+    }
+
+    /// <summary>
+    /// Keeps every message from now until the capture is disposed, instead of sending it to <see cref="Sink"/>;
+    /// captures open at the same time each get every message.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate)
+        {
+            Captures.Add(capture);
+        }
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        lock (Gate)
+        {
+            Captures.Remove(capture);
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -73,7 +98,15 @@ public static class Log
                     }
                 }
             }
-            _sink(level, message);
+            if (Captures.Count == 0)
+            {
+                _sink(level, message);
+                return;
+            }
+            foreach (var capture in Captures)
+            {
+                capture.Add(level, message);
+            }
         }
     }
 

@@ -46,17 +46,12 @@ public sealed class DataFolderLockTests : IDisposable
         var path = Path.Combine(_dir, DataFolderLock.FileName);
         System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
         Assert.NotNull(DataFile.NotRegular(path));
-        var warnings = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (_, m) => warnings.Add(m);
-        try
+        IReadOnlyList<string> warnings;
+        using (var log = Log.Capture())
         {
             using var taken = DataFolderLock.TryTake(_dir, out _);
             Assert.NotNull(taken);
-        }
-        finally
-        {
-            Log.Sink = previous;
+            warnings = log.Messages;
         }
         Assert.Contains("a named pipe", Assert.Single(warnings));
         Assert.Null(DataFile.NotRegular(path));

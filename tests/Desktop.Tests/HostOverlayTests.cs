@@ -12,8 +12,7 @@ public sealed class HostOverlayTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        PlayerPrefs.Use(null);
-        Device.Use(null);
+        StaticState.ResetAll();
     }
 
     [Theory]

@@ -20,8 +20,6 @@ public sealed class PauseControllerTests : IDisposable
     {
         _world.Dispose();
         StaticState.ResetAll();
-        PlayerPrefs.Use(null);
-        Device.Use(null);
     }
 
     [Fact]

@@ -15,8 +15,6 @@ public sealed class ReplayTests : IDisposable
     public void Dispose()
     {
         StaticState.ResetAll();
-        PlayerPrefs.Use(null);
-        Device.Use(null);
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -71,6 +69,8 @@ public sealed class ReplayTests : IDisposable
         }
         var outcome = Look(prefs);
         var won = AutoPlay.LevelsWon == 1 && AutoPlay.LevelsLost == 0;
+        // The world goes before the statics it runs on.
+        world.Dispose();
         StaticState.ResetAll();
         var path = Path.Combine(_dir, $"level{level}-{mode}.json");
         ReplayFile.Write(path, recorder.Finish(frames));
@@ -83,6 +83,7 @@ public sealed class ReplayTests : IDisposable
         using var world = new World();
         ReplaySession.RunHeadless(world, replay, scratch, out var prefs);
         var outcome = Look(prefs);
+        world.Dispose();
         StaticState.ResetAll();
         return outcome;
     }

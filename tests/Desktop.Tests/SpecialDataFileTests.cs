@@ -90,10 +90,8 @@ public sealed class SpecialDataFileReadTests : IDisposable
         var path = Path.Combine(_dir, JsonLinesAnalyticsSink.FileName);
         MakePipe(path);
         var sink = new JsonLinesAnalyticsSink(_dir);
-        var warnings = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (_, m) => warnings.Add(m);
-        try
+        IReadOnlyList<string> warnings;
+        using (var log = Log.Capture())
         {
             // A bound on a hang, not a timing check.
             await Task.Run(() =>
@@ -101,10 +99,7 @@ public sealed class SpecialDataFileReadTests : IDisposable
                 sink.Send(new AnalyticsEvent(DateTime.UnixEpoch, "Start", "{}"));
                 sink.Send(new AnalyticsEvent(DateTime.UnixEpoch, "Complete", "{}"));
             }).WaitAsync(TimeSpan.FromSeconds(60));
-        }
-        finally
-        {
-            Log.Sink = previous;
+            warnings = log.Messages;
         }
 
         Assert.Contains("a named pipe", Assert.Single(warnings));

@@ -382,19 +382,10 @@ public sealed class AdsManagerTests : GameTest
         return list;
     }
 
-    private static List<string> CaptureLog(Action action)
+    private static IReadOnlyList<string> CaptureLog(Action action)
     {
-        var logged = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => logged.Add(m);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
-        return logged;
+        using var log = Log.Capture();
+        action();
+        return log.Messages;
     }
 }

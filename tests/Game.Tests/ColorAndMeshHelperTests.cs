@@ -9,14 +9,12 @@ public sealed class ColorAndMeshHelperTests : IDisposable
     private static readonly Color Pink = new(1f, 0.4f, 0.7f);
 
     private readonly World _world = new();
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _oldSink = Log.Sink;
+    private readonly LogCapture _log = Log.Capture();
 
-    public ColorAndMeshHelperTests() => Log.Sink = (level, message) => _log.Add((level, message));
 
     public void Dispose()
     {
-        Log.Sink = _oldSink;
+        _log.Dispose();
         _world.Dispose();
     }
 
@@ -137,7 +135,7 @@ public sealed class ColorAndMeshHelperTests : IDisposable
 
         setter.Set();
         Assert.Equal(0, renderer.BoneCount);
-        var error = Assert.Single(_log);
+        var error = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("No skinned mesh renderer found on the player or the instantiated object", error.Message);
 
@@ -148,7 +146,7 @@ public sealed class ColorAndMeshHelperTests : IDisposable
 
         Assert.Equal(new Transform?[] { hips, spine }, renderer.Bones);
         Assert.Same(hips, renderer.RootBone);
-        Assert.Single(_log);
+        Assert.Single(_log.Lines);
     }
 
     [Fact]

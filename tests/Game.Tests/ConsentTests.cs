@@ -75,10 +75,8 @@ public sealed class ConsentTests : GameTest
     [Fact]
     public void AFormLeftUnanswered_TimesOutAfter10Seconds_WithNonPersonalisedAds()
     {
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Error) { lock (errors) { errors.Add(m); } } };
-        try
+        IReadOnlyList<string> errors;
+        using (var log = Log.Capture())
         {
             LoadGame();
             Tick(1.1f);
@@ -87,10 +85,7 @@ public sealed class ConsentTests : GameTest
             Tick(9.8f);
             Assert.False(ConsentController.CanInitializeAds);
             Tick(0.4f);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            errors = log.Errors;
         }
 
         Assert.True(ConsentController.CanInitializeAds);
@@ -177,17 +172,12 @@ public sealed class ConsentTests : GameTest
     {
         var path = Path.Combine(DataDirectory, TcfStore.FileName);
         File.WriteAllText(path, "{\"IABTCF_PurposeConsents\": tru");
-        var warnings = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Warning) { warnings.Add(m); } };
+        IReadOnlyList<string> warnings;
         TcfStore store;
-        try
+        using (var log = Log.Capture())
         {
             store = new TcfStore(DataDirectory);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            warnings = log.Warnings;
         }
 
         Assert.Equal("", store.GetString(TcfStore.PurposeConsentsKey));

@@ -30,23 +30,12 @@ public sealed class DollHouseTests : EndingTest
     public void SavedItems_ThatCannotBeShown_AreSkippedWithOneWarning(string saved, bool[] shown, bool warned)
     {
         PlayerPrefs.SetString(DollHouse.SavedItemsKey, saved);
-        var warnings = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (level == LogLevel.Warning && message.Contains(DollHouse.SavedItemsKey))
-            {
-                warnings.Add(message);
-            }
-        };
-        try
+        List<string> warnings;
+        using (var log = Log.Capture())
         {
             LoadLevel(SoloGirl);
             Tick(Frame);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            warnings = log.Warnings.Where(m => m.Contains(DollHouse.SavedItemsKey, StringComparison.Ordinal)).ToList();
         }
 
         Assert.Equal(shown, ShownItems());
@@ -57,23 +46,12 @@ public sealed class DollHouseTests : EndingTest
     public void AHugeDamagedValue_IsQuotedInAShortWarning()
     {
         PlayerPrefs.SetString(DollHouse.SavedItemsKey, "2," + new string('x', 1_000_000));
-        var warnings = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (level == LogLevel.Warning && message.Contains(DollHouse.SavedItemsKey))
-            {
-                warnings.Add(message);
-            }
-        };
-        try
+        List<string> warnings;
+        using (var log = Log.Capture())
         {
             LoadLevel(SoloGirl);
             Tick(Frame);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            warnings = log.Warnings.Where(m => m.Contains(DollHouse.SavedItemsKey, StringComparison.Ordinal)).ToList();
         }
 
         Assert.Equal([false, false, true, false], ShownItems());

@@ -265,8 +265,6 @@ public abstract class GameTest : IDisposable
     {
         World.Dispose();
         StaticState.ResetAll();
-        PlayerPrefs.Use(null);
-        Device.Use(null);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -11,8 +11,6 @@ public sealed class LevelCheckTests : IDisposable
     public void Dispose()
     {
         StaticState.ResetAll();
-        PlayerPrefs.Use(null);
-        Device.Use(null);
     }
 
     /// <summary>The command's own run over the shipped catalogue: each bot plays the days in order, conditions carried over.</summary>

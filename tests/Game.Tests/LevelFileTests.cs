@@ -8,11 +8,8 @@ public sealed class LevelFileTests : GameTest
 {
     // Initialised before the base constructor registers the scenes with the file in their services.
     private readonly string _path = CopyOfShippedLevel("level_fix.json");
-    private readonly List<string> _log = new();
-    private readonly Action<LogLevel, string> _oldSink = Log.Sink;
+    private readonly LogCapture _log = Log.Capture();
     private LevelFileSource? _source;
-
-    public LevelFileTests() => Log.Sink = (_, message) => _log.Add(message);
 
     protected override GameServices WithServices(GameServices services)
     {
@@ -22,7 +19,7 @@ public sealed class LevelFileTests : GameTest
 
     public override void Dispose()
     {
-        Log.Sink = _oldSink;
+        _log.Dispose();
         base.Dispose();
         Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
     }
@@ -74,7 +71,7 @@ public sealed class LevelFileTests : GameTest
         Assert.Same(played, GameManager.Instance);
         Assert.True(Watch.Banner!.ActiveSelf);
         Assert.Equal("my level.json is not played: passingScore: is 250, outside 0 to 100\nThe last good version stays in play.", Watch.Message!.Value);
-        Assert.Contains(_log, l => l.Contains("passingScore: is 250"));
+        Assert.Contains(_log.Messages, l => l.Contains("passingScore: is 250"));
 
         Edit(j =>
         {

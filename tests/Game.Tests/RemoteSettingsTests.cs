@@ -53,18 +53,13 @@ public sealed class RemoteSettingsTests : GameTest
     {
         PlayerPrefs.SetString(AdsManager.RemoteValuesKey, Earlier);
         _server.Body = "{\"AdsSettings\": " + System.Text.Json.JsonSerializer.Serialize(value) + "}";
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Error) { lock (errors) { errors.Add(m); } } };
-        try
+        IReadOnlyList<string> errors;
+        using (var log = Log.Capture())
         {
             LoadGame();
             RunUntil(() => Services.RemoteConfig.LastFetchStatus == LastFetchStatus.Success);
             Tick(0.2f);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            errors = log.Errors;
         }
 
         Assert.Equal(20, AdsManager.RemoteSettings.NextInterstitialDelay);
@@ -139,16 +134,11 @@ public sealed class RemoteSettingsTests : GameTest
         }
         _server.Body = "{\"AdsSettings\": \"{}\"}";
         var service = new RemoteConfigService(_server.Address);
-        var warnings = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Warning) { lock (warnings) { warnings.Add(m); } } };
-        try
+        IReadOnlyList<string> warnings;
+        using (var log = Log.Capture())
         {
             await service.FetchAsync(TimeSpan.Zero);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            warnings = log.Warnings;
         }
 
         if (refusal is null)

@@ -11,19 +11,17 @@ public sealed class SaveSlotTests : IDisposable
         [WearableCategory.Hair, WearableCategory.Shirt, WearableCategory.Dress, WearableCategory.Pent, WearableCategory.Shoes];
 
     private readonly MemoryPreferenceStore _prefs = new();
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _oldSink = Log.Sink;
+    private readonly LogCapture _log = Log.Capture();
 
     public SaveSlotTests()
     {
         PlayerPrefs.Use(_prefs);
-        Log.Sink = (level, message) => _log.Add((level, message));
     }
 
     public void Dispose()
     {
-        Log.Sink = _oldSink;
-        PlayerPrefs.Use(null);
+        _log.Dispose();
+        StaticState.ResetAll();
     }
 
     [Fact]
@@ -58,7 +56,7 @@ public sealed class SaveSlotTests : IDisposable
         Assert.Equal(5, slot.ColorToApply.Length);
         Assert.False(slot.IsOnFire);
         Assert.True(slot.HasToiletRoll);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
     }
 
     [Theory]
@@ -123,7 +121,7 @@ public sealed class SaveSlotTests : IDisposable
         slot.GetData();
 
         AssertAuthored(slot);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
     }
 
     [Theory]
@@ -145,7 +143,7 @@ public sealed class SaveSlotTests : IDisposable
         slot.GetData();
 
         AssertAuthored(slot);
-        var warning = Assert.Single(_log);
+        var warning = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("\"Slot_4\"", warning.Message);
     }
@@ -159,7 +157,7 @@ public sealed class SaveSlotTests : IDisposable
 
         Assert.Equal("008080FF", _prefs.GetString("Hair"));
         Assert.True(ColorSaver.LoadColor("Hair") == teal);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
     }
 
     [Theory]
@@ -177,7 +175,7 @@ public sealed class SaveSlotTests : IDisposable
         var color = ColorSaver.LoadColor("Skin");
 
         Assert.True(color == Color.White);
-        var entry = Assert.Single(_log);
+        var entry = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.Contains(warning, entry.Message);
         Assert.Contains("\"Skin\"", entry.Message);

@@ -100,18 +100,19 @@ public sealed class SceneAdapterTests : GameTest
     public void AnalyticsActivation_WithAKeyOfTheWrongForm_SaysSo_AndActivatesNothing()
     {
         var key = AnalyticsActivator.APIKEY;
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
-        try
+        IReadOnlyList<string> errors;
+        using (var log = Log.Capture())
         {
-            AnalyticsActivator.APIKEY = "not-a-key";
-            RestartWorld();
-        }
-        finally
-        {
-            AnalyticsActivator.APIKEY = key;
-            Log.Sink = sink;
+            try
+            {
+                AnalyticsActivator.APIKEY = "not-a-key";
+                RestartWorld();
+            }
+            finally
+            {
+                AnalyticsActivator.APIKEY = key;
+            }
+            errors = log.Errors;
         }
 
         Assert.Contains("analytics API key", Assert.Single(errors));
@@ -128,17 +129,12 @@ public sealed class SceneAdapterTests : GameTest
         LoadGame();
         PlayerPrefs.SetInt(AdConstants.UseLogsKey, useLogs ? 1 : 0);
         AnalyticsManager.PlacementName = "FinishLine";
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
-        try
+        IReadOnlyList<string> errors;
+        using (var log = Log.Capture())
         {
             SafeCallback.Execute(() => throw new InvalidOperationException("bad reward"));
             SafeCallback.Execute(null);
-        }
-        finally
-        {
-            Log.Sink = sink;
+            errors = log.Errors;
         }
 
         if (useLogs)

@@ -3,13 +3,11 @@ namespace DollRunner.Game.Tests;
 /// <summary>Base of the app shell's tests: the splash scene, and the warnings the game logs.</summary>
 public abstract class ShellTest : GameTest
 {
-    private readonly Action<LogLevel, string> _oldSink = Log.Sink;
+    private readonly LogCapture _log = Log.Capture();
 
-    protected ShellTest() => Log.Sink = (level, message) => Logged.Add((level, message));
+    protected IReadOnlyList<(LogLevel Level, string Message)> Logged => _log.Lines;
 
-    protected List<(LogLevel Level, string Message)> Logged { get; } = new();
-
-    protected List<string> Warnings => Logged.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+    protected IReadOnlyList<string> Warnings => _log.Warnings;
 
     /// <summary>Loads the splash scene, the first of the build, and runs its first frame.</summary>
     protected void LoadSplash()
@@ -22,7 +20,7 @@ public abstract class ShellTest : GameTest
 
     public override void Dispose()
     {
-        Log.Sink = _oldSink;
+        _log.Dispose();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

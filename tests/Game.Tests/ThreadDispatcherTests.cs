@@ -50,18 +50,13 @@ public sealed class ThreadDispatcherTests : GameTest
     {
         Start();
         PlayerPrefs.SetInt(AdConstants.UseLogsKey, useLogs ? 1 : 0);
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, m) => { if (level == LogLevel.Error) { errors.Add(m); } };
-        try
+        IReadOnlyList<string> errors;
+        using (var log = Log.Capture())
         {
             PostFromAnotherThread(() => throw new InvalidOperationException("boom"));
             PostFromAnotherThread(() => _calls.Add("next"));
             RunFrame();
-        }
-        finally
-        {
-            Log.Sink = sink;
+            errors = log.Errors;
         }
 
         Assert.Contains("next", _calls);

@@ -223,30 +223,21 @@ public sealed class AnimatorTests : WorldTest
     [Fact]
     public void UnknownNamesAndWrongKinds_WarnOnceAndChangeNothing()
     {
-        var warnings = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (level, message) => { if (level == LogLevel.Warning) { warnings.Add(message); } };
-        try
+        using var log = Log.Capture();
+        for (var i = 0; i < 3; i++)
         {
-            for (var i = 0; i < 3; i++)
-            {
-                _anim.SetTrigger("Dance");
-                _anim.SetBool("Walk", true);
-                _anim.Play("Nowhere");
-            }
-            Assert.False(_anim.GetBool("Dance"));
-            Tick(0.2f);
+            _anim.SetTrigger("Dance");
+            _anim.SetBool("Walk", true);
+            _anim.Play("Nowhere");
+        }
+        Assert.False(_anim.GetBool("Dance"));
+        Tick(0.2f);
 
-            Assert.Equal("Idle", _anim.CurrentStateName);
-            Assert.Equal(3, warnings.Count);
-            Assert.Contains(warnings, w => w.Contains("\"Dance\"", StringComparison.Ordinal));
-            Assert.Contains(warnings, w => w.Contains("\"Walk\" is a Trigger", StringComparison.Ordinal));
-            Assert.Contains(warnings, w => w.Contains("\"Nowhere\"", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.Sink = previous;
-        }
+        Assert.Equal("Idle", _anim.CurrentStateName);
+        Assert.Equal(3, log.Warnings.Count);
+        Assert.Contains(log.Warnings, w => w.Contains("\"Dance\"", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("\"Walk\" is a Trigger", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains("\"Nowhere\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,19 +2,12 @@ namespace DollRunner.Platform.Tests;
 
 public sealed class AudioTests : WorldTest
 {
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _previousSink;
-
-    public AudioTests()
-    {
-        _previousSink = Log.Sink;
-        Log.Sink = (level, message) => _log.Add((level, message));
-    }
+    private readonly LogCapture _log = Log.Capture();
 
     public override void Dispose()
     {
         base.Dispose();
-        Log.Sink = _previousSink;
+        _log.Dispose();
     }
 
     /// <summary>A device that plays nothing but records what it was asked, timing voices like the silent one.</summary>
@@ -239,7 +232,7 @@ public sealed class AudioTests : WorldTest
         source.PlayOneShot(Clip(1f));
         Assert.False(source.IsPlaying);
         Assert.Equal(0, Silent.VoiceCount);
-        Assert.Equal(2, _log.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("\"hidden\"")));
+        Assert.Equal(2, _log.Lines.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("\"hidden\"")));
     }
 
     [Fact]
@@ -249,7 +242,7 @@ public sealed class AudioTests : WorldTest
         World.Audio.UseBackend(failed);
         World.Audio.UseBackend(failed);
         Assert.True(World.Audio.IsSilent);
-        Assert.Single(_log, e => e.Level == LogLevel.Warning);
+        Assert.Single(_log.Lines, e => e.Level == LogLevel.Warning);
 
         var source = Source();
         source.PlayOneShot(Clip(0.5f));

@@ -41,19 +41,12 @@ public sealed class DeviceFactsTests : IDisposable
         """;
 
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("dollrunner-device-");
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _previousSink;
-
-    public DeviceFactsTests()
-    {
-        _previousSink = Log.Sink;
-        Log.Sink = (level, message) => _log.Add((level, message));
-    }
+    private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
-        Device.Use(null);
+        _log.Dispose();
+        StaticState.ResetAll();
         _root.Delete(recursive: true);
     }
 
@@ -246,7 +239,7 @@ public sealed class DeviceFactsTests : IDisposable
         Assert.Empty(launched);
         Assert.Empty(scripted.OpenedUrls);
         Assert.Single(scripted.RefusedUrls);
-        Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -206,17 +206,12 @@ public sealed class LifecycleTests : WorldTest
         new GameObject("bad").AddComponent<Thrower>();
         Assert.Throws<InvalidOperationException>(() => World.Frame(0.02f));
 
-        var logged = new List<string>();
-        var old = Log.Sink;
-        Log.Sink = (_, m) => logged.Add(m);
-        try
+        IReadOnlyList<string> logged;
+        using (var log = Log.Capture())
         {
             World.RethrowExceptions = false;
             World.Frame(0.02f);
-        }
-        finally
-        {
-            Log.Sink = old;
+            logged = log.Messages;
         }
         Assert.Contains(logged, m => m.Contains("Thrower") && m.Contains("\"bad\"") && m.Contains("Update"));
     }

@@ -4,19 +4,41 @@ namespace DollRunner.Platform.Tests;
 [Collection("World")]
 public sealed class LogTests : IDisposable
 {
-    private readonly Action<LogLevel, string> _previous = Log.Sink;
-    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    private readonly LogCapture _log;
 
     public LogTests()
     {
         StaticState.ResetAll();
-        Log.Sink = (level, message) => _lines.Add((level, message));
+        _log = Log.Capture();
     }
 
     public void Dispose()
     {
-        Log.Sink = _previous;
+        _log.Dispose();
         StaticState.ResetAll();
+    }
+
+    [Fact]
+    public void OpenCaptures_EachGetEveryLineInsteadOfTheSink_AndAResetPutsBackTheSinkButClosesNoCapture()
+    {
+        var sunk = new List<string>();
+        Action<LogLevel, string> mine = (_, message) => sunk.Add(message);
+        Log.Sink = mine;
+        using (var inner = Log.Capture())
+        {
+            Log.Error("one");
+            StaticState.ResetAll();
+            Log.Warning("two");
+            Assert.Equal(["one", "two"], inner.Messages);
+            Assert.Equal(["two"], inner.Warnings);
+        }
+        Assert.NotSame(mine, Log.Sink);
+        _log.Dispose();
+        Log.Sink = mine;
+        Log.Info("three");
+
+        Assert.Equal(["one", "two"], _log.Messages);
+        Assert.Equal(["three"], sunk);
     }
 
     [Fact]
@@ -24,7 +46,7 @@ public sealed class LogTests : IDisposable
     {
         Log.Warning("bad value: " + new string('x', 1_000_000));
 
-        var (_, message) = Assert.Single(_lines);
+        var (_, message) = Assert.Single(_log.Lines);
         Assert.StartsWith("bad value: xxx", message);
         Assert.EndsWith($"... ({1_000_011 - Log.MaxWarningLength} more characters)", message);
         Assert.True(message.Length < Log.MaxWarningLength + 40);
@@ -42,6 +64,6 @@ public sealed class LogTests : IDisposable
         Log.Error(trace);
         Log.Error(trace);
 
-        Assert.Equal(["the same", "the same", "the same (shown for the last time this run)", "another", trace, trace], _lines.Select(l => l.Message));
+        Assert.Equal(["the same", "the same", "the same (shown for the last time this run)", "another", trace, trace], _log.Lines.Select(l => l.Message));
     }
 }

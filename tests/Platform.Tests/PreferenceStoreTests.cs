@@ -7,26 +7,12 @@ namespace DollRunner.Platform.Tests;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("dollrunner-prefs-");
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _previousSink;
-
-    public PreferenceStoreTests()
-    {
-        _previousSink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            // The kill storm opens stores on several threads at once.
-            lock (_log)
-            {
-                _log.Add((level, message));
-            }
-        };
-    }
+    private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {
-        Log.Sink = _previousSink;
-        PlayerPrefs.Use(null);
+        _log.Dispose();
+        StaticState.ResetAll();
         _folder.Delete(recursive: true);
     }
 
@@ -65,7 +51,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(reopened.HasKey("Gone"));
         Assert.Equal(2, reopened.GetInt("Changed"));
         Assert.Equal(6, reopened.Count);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -126,7 +112,7 @@ public sealed class PreferenceStoreTests : IDisposable
             PrefsStorm.Worker(Path.Combine(Folder, "storm" + w), Rounds, new Random(seed + w), ChildProcessEntry.Start))));
         var failed = outcomes.Select((o, w) => $"helper {w}: {o.Failure}").Where((_, w) => outcomes[w].Failure is not null).ToList();
         Assert.True(failed.Count == 0, $"seed {seed}: " + string.Join("; ", failed));
-        Assert.DoesNotContain(_log, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(_log.Lines, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -147,7 +133,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.NotNull(aside);
             Assert.StartsWith(DbPath + ".corrupt-", aside);
             Assert.Equal(garbage, File.ReadAllBytes(aside));
-            var warning = Assert.Single(_log);
+            var warning = Assert.Single(_log.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(DbPath, warning.Message);
             Assert.Contains(aside, warning.Message);
@@ -240,7 +226,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(usable == "newest" ? 12 : 11, store.GetInt("VisibleLevelId"));
             Assert.Equal(new string('c', 200), store.GetString("Slot_2"));
             Assert.Equal(damagedBytes, File.ReadAllBytes(recovery.MovedAsidePath));
-            var warning = Assert.Single(_log, e => e.Level == LogLevel.Warning);
+            var warning = Assert.Single(_log.Lines, e => e.Level == LogLevel.Warning);
             Assert.Contains(recovery.MovedAsidePath, warning.Message);
             Assert.Contains(recovery.RestoredFrom!, warning.Message);
             store.SetInt("Coins", 5);
@@ -265,7 +251,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(recovery.RestoredFrom);
         Assert.Equal(1, store.GetInt("VisibleLevelId", 1));
         Assert.Equal(0, store.Count);
-        var warning = Assert.Single(_log);
+        var warning = Assert.Single(_log.Lines);
         Assert.Contains(Copy(0), warning.Message);
         Assert.Contains("starts from defaults", warning.Message);
     }
@@ -294,7 +280,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal([4, 3], [Day(Copy(0)), Day(Copy(1))]);
         Assert.Equal(["prefs.backup.db", "prefs.backup.older.db"], Directory.GetFiles(Folder, "prefs.backup*").Select(Path.GetFileName).Order());
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
 
         static int Day(string copy)
         {
@@ -415,7 +401,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Null(blocked.MovedAsidePath);
             blocked.SetInt("Coins", 9);
             Assert.Equal(9, blocked.GetInt("Coins"));
-            Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains(DbPath));
+            Assert.Contains(_log.Lines, e => e.Level == LogLevel.Error && e.Message.Contains(DbPath));
 
             command.CommandText = "ROLLBACK";
             command.ExecuteNonQuery();

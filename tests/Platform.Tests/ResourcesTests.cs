@@ -4,8 +4,7 @@ namespace DollRunner.Platform.Tests;
 
 public sealed class ResourcesTests : WorldTest
 {
-    private readonly List<(LogLevel Level, string Message)> _log = new();
-    private readonly Action<LogLevel, string> _oldSink;
+    private readonly LogCapture _log = Log.Capture();
     private int _builds;
 
     private sealed class Clip : Asset
@@ -22,8 +21,6 @@ public sealed class ResourcesTests : WorldTest
 
     public ResourcesTests()
     {
-        _oldSink = Log.Sink;
-        Log.Sink = (level, message) => _log.Add((level, message));
         Resources.Register("Prefabs/PolicyPanel", () =>
         {
             _builds++;
@@ -37,7 +34,7 @@ public sealed class ResourcesTests : WorldTest
 
     public override void Dispose()
     {
-        Log.Sink = _oldSink;
+        _log.Dispose();
         base.Dispose();
     }
 
@@ -70,7 +67,7 @@ public sealed class ResourcesTests : WorldTest
         Assert.Equal("Win", clip.Name);
         Assert.Same(clip, Resources.Load<Asset>("Sounds/Win"));
         Assert.Equal("policy", Resources.Load<PanelView>("Prefabs/PolicyPanel")!.Title);
-        Assert.Empty(_log);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -80,10 +77,10 @@ public sealed class ResourcesTests : WorldTest
         Assert.Null(Resources.Load<Clip>("Prefabs/PolicyPanel"));
         Assert.Null(Resources.Load<GameObject>("prefabs/policypanel"));
 
-        Assert.Equal(3, _log.Count);
-        Assert.All(_log, e => Assert.Equal(LogLevel.Warning, e.Level));
-        Assert.Contains("\"Prefabs/Nothing\"", _log[0].Message);
-        Assert.Contains("not a Clip", _log[1].Message);
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.All(_log.Lines, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Contains("\"Prefabs/Nothing\"", _log.Lines[0].Message);
+        Assert.Contains("not a Clip", _log.Lines[1].Message);
     }
 
     [Fact]
@@ -180,8 +177,8 @@ public sealed class ResourcesTests : WorldTest
         Assert.Null(missing.Asset);
         Assert.Null(broken.Asset);
         Assert.Equal(1, completed);
-        Assert.Contains(_log, e => e.Level == LogLevel.Warning && e.Message.Contains("Prefabs/Nothing"));
-        Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains("bad content"));
-        Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains("listener failed"));
+        Assert.Contains(_log.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("Prefabs/Nothing"));
+        Assert.Contains(_log.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("bad content"));
+        Assert.Contains(_log.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("listener failed"));
     }
 }

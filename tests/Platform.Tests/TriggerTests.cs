@@ -337,27 +337,18 @@ public sealed class TriggerTests : WorldTest
     public void HandlerException_IsLoggedAndOtherComponentsStillHearTheContact()
     {
         World.RethrowExceptions = false;
-        var errors = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (level, message) => { if (level == LogLevel.Error) { errors.Add(message); } };
-        try
-        {
-            var zone = Box("zone", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f));
-            ProbeOf(zone).OnEnter = _ => throw new InvalidOperationException("boom");
-            var after = zone.AddComponent<Probe>();
-            var runner = Sphere("runner", Vector3.Zero, 0.5f);
-            Run(runner, new Vector3(0f, 0f, 10f));
+        using var log = Log.Capture();
+        var zone = Box("zone", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f));
+        ProbeOf(zone).OnEnter = _ => throw new InvalidOperationException("boom");
+        var after = zone.AddComponent<Probe>();
+        var runner = Sphere("runner", Vector3.Zero, 0.5f);
+        Run(runner, new Vector3(0f, 0f, 10f));
 
-            Tick(1f);
+        Tick(1f);
 
-            Assert.Equal(1, after.Enters);
-            Assert.Equal(1, ProbeOf(runner).Enters);
-            Assert.Contains(errors, e => e.Contains("OnTriggerEnter", StringComparison.Ordinal) && e.Contains("boom", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.Sink = previous;
-        }
+        Assert.Equal(1, after.Enters);
+        Assert.Equal(1, ProbeOf(runner).Enters);
+        Assert.Contains(log.Errors, e => e.Contains("OnTriggerEnter", StringComparison.Ordinal) && e.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -497,33 +497,18 @@ public sealed class TweenTests : WorldTest
         Assert.Throws<InvalidOperationException>(() => Tick(0.1f, Step));
         failing.Kill();
 
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        };
-        try
-        {
-            World.RethrowExceptions = false;
-            var t = NewTransform();
-            var completes = 0;
-            t.MoveXTo(1f, 0.1f).OnStepComplete(() => throw new InvalidOperationException("boom"))
-                .OnComplete(() => completes++);
-            Tick(0.2f, Step);
+        using var log = Log.Capture();
+        World.RethrowExceptions = false;
+        var t = NewTransform();
+        var completes = 0;
+        t.MoveXTo(1f, 0.1f).OnStepComplete(() => throw new InvalidOperationException("boom"))
+            .OnComplete(() => completes++);
+        Tick(0.2f, Step);
 
-            Assert.Single(errors);
-            Assert.Contains("boom", errors[0]);
-            Assert.Equal(1, completes);
-            Assert.Equal(1f, t.Position.X);
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        Assert.Single(log.Errors);
+        Assert.Contains("boom", log.Errors[0]);
+        Assert.Equal(1, completes);
+        Assert.Equal(1f, t.Position.X);
     }
 
     private sealed class Box
@@ -538,45 +523,36 @@ public sealed class TweenTests : WorldTest
     public void FailingSetter_EndsItsTweenOnly_AndPropagatesInTestsOrIsLogged(bool rethrow)
     {
         World.RethrowExceptions = rethrow;
-        var errors = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, message) => errors.Add(message);
-        try
+        using var log = Log.Capture();
+        var boxes = new[] { new Box(), new Box(), new Box() };
+        var tweens = boxes.Select(b => Tween.To(b, static o => ((Box)o).Value, static (o, v) =>
         {
-            var boxes = new[] { new Box(), new Box(), new Box() };
-            var tweens = boxes.Select(b => Tween.To(b, static o => ((Box)o).Value, static (o, v) =>
+            var box = (Box)o;
+            if (box.Broken)
             {
-                var box = (Box)o;
-                if (box.Broken)
-                {
-                    throw new InvalidOperationException("broken box");
-                }
-                box.Value = v;
-            }, 1f, 1f).SetEase(Ease.Linear)).ToArray();
-            Tick(0.25f, Step);
-            boxes[1].Broken = true;
-
-            if (rethrow)
-            {
-                Assert.Throws<InvalidOperationException>(() => World.Frame(Step));
+                throw new InvalidOperationException("broken box");
             }
-            else
-            {
-                World.Frame(Step);
-                Assert.Contains(errors, e => e.Contains("broken box"));
-            }
-            Tick(0.25f, Step);
+            box.Value = v;
+        }, 1f, 1f).SetEase(Ease.Linear)).ToArray();
+        Tick(0.25f, Step);
+        boxes[1].Broken = true;
 
-            // The failing tween ended where it stood; the ones beside it went on (in tests, from the next frame).
-            Assert.False(tweens[1].IsActive);
-            Assert.Equal(0.25f, boxes[1].Value, 3);
-            Assert.True(tweens[0].IsActive && tweens[2].IsActive);
-            Assert.True(boxes[0].Value > 0.45f && boxes[2].Value > 0.45f);
-        }
-        finally
+        if (rethrow)
         {
-            Log.Sink = sink;
+            Assert.Throws<InvalidOperationException>(() => World.Frame(Step));
         }
+        else
+        {
+            World.Frame(Step);
+            Assert.Contains(log.Messages, e => e.Contains("broken box"));
+        }
+        Tick(0.25f, Step);
+
+        // The failing tween ended where it stood; the ones beside it went on (in tests, from the next frame).
+        Assert.False(tweens[1].IsActive);
+        Assert.Equal(0.25f, boxes[1].Value, 3);
+        Assert.True(tweens[0].IsActive && tweens[2].IsActive);
+        Assert.True(boxes[0].Value > 0.45f && boxes[2].Value > 0.45f);
     }
 
     [Fact]

@@ -463,25 +463,16 @@ public sealed class UiTests : WorldTest
         var image = Element<Image>(canvas, "broken", Vector2.Zero, new Vector2(300f, 300f));
         var button = image.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-        var logged = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, m) => logged.Add(m);
-        try
-        {
-            World.RethrowExceptions = false;
-            Tap(Centre);
-            Assert.Contains(logged, m => m.Contains("boom") && m.Contains("broken"));
+        using var log = Log.Capture();
+        World.RethrowExceptions = false;
+        Tap(Centre);
+        Assert.Contains(log.Messages, m => m.Contains("boom") && m.Contains("broken"));
 
-            World.RethrowExceptions = true;
-            World.Input.Post(new PointerEvent(PointerPhase.Down, 0, Centre));
-            World.Frame(Frame60);
-            World.Input.Post(new PointerEvent(PointerPhase.Up, 0, Centre));
-            Assert.Throws<InvalidOperationException>(() => World.Frame(Frame60));
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        World.RethrowExceptions = true;
+        World.Input.Post(new PointerEvent(PointerPhase.Down, 0, Centre));
+        World.Frame(Frame60);
+        World.Input.Post(new PointerEvent(PointerPhase.Up, 0, Centre));
+        Assert.Throws<InvalidOperationException>(() => World.Frame(Frame60));
     }
 
     // ---- images, 3D views, immediate mode ----

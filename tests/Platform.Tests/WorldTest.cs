@@ -12,6 +12,7 @@ public abstract class WorldTest : IDisposable
 
     protected WorldTest()
     {
+        StaticState.ResetAll();
         World = new World();
     }
 
@@ -38,6 +39,7 @@ public abstract class WorldTest : IDisposable
     public virtual void Dispose()
     {
         World.Dispose();
+        StaticState.ResetAll();
         GC.SuppressFinalize(this);
     }
 }

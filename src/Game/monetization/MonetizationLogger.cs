@@ -14,6 +14,8 @@ public static class MonetizationLogger
     /// <summary>Verbose output on; the ads manager sets it from <see cref="AdConstants.UseLogs"/>.</summary>
     public static volatile bool Enabled;
 
+    static MonetizationLogger() => StaticState.Register(static () => Enabled = false);
+
     public static void Log(string message)
     {
         if (Enabled)

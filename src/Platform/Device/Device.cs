@@ -5,6 +5,8 @@ public static class Device
 {
     private static IDeviceInfo? _current;
 
+    static Device() => StaticState.Register(static () => Volatile.Write(ref _current, null));
+
     /// <summary>The device in use.</summary>
     public static IDeviceInfo Current =>
         Volatile.Read(ref _current) ?? throw new InvalidOperationException(

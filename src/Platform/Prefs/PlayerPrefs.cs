@@ -8,6 +8,8 @@ public static class PlayerPrefs
 {
     private static IPreferenceStore? _store;
 
+    static PlayerPrefs() => StaticState.Register(static () => Volatile.Write(ref _store, null));
+
     /// <summary>The store in use.</summary>
     public static IPreferenceStore Store =>
         Volatile.Read(ref _store) ?? throw new InvalidOperationException(
