@@ -18,6 +18,7 @@ public static class Program
         ("startup", "cold start to the splash's and the menu's first frame, median of N runs (default 5; needs a display)", StartupBench.Run),
         ("triangles", "triangles per frame of every level at each quality, menu, run and judging, counted headless", TriangleBench.Run),
         ("autoplay", "the self-playing bot through every level of the catalogue: wall seconds, median per level, bytes per running frame", AutoplayBench.Run),
+        ("soak", "the bot on and on (--levels N, default 1,000): managed heap and resident set every --every levels (default 100) and their growth from the first", AutoplayBench.Soak),
         ("render", "frames per second at 540x960, engine against a bare raylib loop: the demo, or a game level with --game N (needs a display)", RenderBench.Run),
     ];
 

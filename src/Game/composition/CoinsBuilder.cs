@@ -38,6 +38,8 @@ internal static class CoinsBuilder
         generator.InitDelay = initDelay;
         generator.PollingArray = new MoveCoins?[pool];
         generator.coin1 = CoinTemplate();
+        // With the scene, not in the frame the panel first shows.
+        generator.FillPool();
         return generator;
     }
 

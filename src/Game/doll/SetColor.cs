@@ -21,8 +21,8 @@ public sealed class SetColor : Component
     public Renderer? renderer_2;
 
     // The renderer copies the block when it is applied, so one block serves every call: a colour tween that
-    // applies each frame allocates nothing.
-    [NonSerialized] private MaterialPropertyBlock? _block;
+    // applies each frame allocates nothing. Made with the component (and each copy), not when first applied.
+    [NonSerialized] private readonly MaterialPropertyBlock _block = new();
 
     /// <summary>Called when the scene first updates the component: fills empty property names, then applies once.</summary>
     protected override void Start()
@@ -49,7 +49,6 @@ public sealed class SetColor : Component
         {
             Reset();
         }
-        _block ??= new MaterialPropertyBlock();
         _block.Clear();
         _block.SetColor(propertyName, color);
         if (changeTexture)

@@ -35,6 +35,22 @@ public sealed class ComparisonManager : Component
     // One wait shared by every scoring routine.
     private readonly WaitForSeconds waitForOneSecond = new(1f);
 
+    // What a body's highlight is asked for with (the body has no item).
+    private static readonly ItemInfo NoItem = new();
+
+    // Every score text, made once: a point scored allocates nothing.
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    // Made with the component (and each copy), so a scored point makes no closure.
+    [NonSerialized] private readonly Action _showPlayerPercent;
+    [NonSerialized] private readonly Action _showAIPercent;
+
+    public ComparisonManager()
+    {
+        _showPlayerPercent = () => ShowPercent(false);
+        _showAIPercent = () => ShowPercent(true);
+    }
+
     /// <summary>Called by the UI manager's set-up: takes the wardrobes and the level's reference, lays out the panels.</summary>
     public void Init()
     {
@@ -109,8 +125,21 @@ public sealed class ComparisonManager : Component
     }
 
     /// <summary>The text of a score: its ceiling kept within 1 to 100, and "%".</summary>
-    public static string PercentText(float percentage) =>
-        Math.Clamp(MathF.Ceiling(percentage), 1f, 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string PercentText(float percentage)
+    {
+        var clamped = Math.Clamp(MathF.Ceiling(percentage), 1f, 100f);
+        return clamped is >= 1f and <= 100f ? PercentTexts[(int)clamped] : clamped.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        return texts;
+    }
 
     private IEnumerator ComparePlayer()
     {
@@ -149,7 +178,7 @@ public sealed class ComparisonManager : Component
             PlayerPercentage += share;
             UpdateUI(false);
         }
-        player?.HightLightItem(new ItemInfo(), normal, true);
+        player?.HightLightItem(NoItem, normal, true);
     }
 
     private IEnumerator CompareAI()
@@ -181,7 +210,7 @@ public sealed class ComparisonManager : Component
             AIPercentage += share;
             UpdateUI(true);
         }
-        ai?.HightLightItem(new ItemInfo(), normal, true);
+        ai?.HightLightItem(NoItem, normal, true);
     }
 
     private IEnumerator CompareItems()
@@ -223,7 +252,16 @@ public sealed class ComparisonManager : Component
         text.Transform.ScaleTo(1.5f, 0.35f)
             .SetEase(Ease.InCirc)
             .SetLoops(2, LoopType.Yoyo)
-            .OnStepComplete(() => text.Value = PercentText(IsAI ? AIPercentage : PlayerPercentage));
+            .OnStepComplete(IsAI ? _showAIPercent : _showPlayerPercent);
+    }
+
+    private void ShowPercent(bool IsAI)
+    {
+        var text = IsAI ? AIPercentageText : PlayerPercentageText;
+        if (text is not null)
+        {
+            text.Value = PercentText(IsAI ? AIPercentage : PlayerPercentage);
+        }
     }
 
     private void CheckForScore()

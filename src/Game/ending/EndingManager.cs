@@ -114,6 +114,13 @@ public sealed class EndingManager : Component
         return player?.BodyManager?._Left_Leg.IsNormal ?? true ? y - h : y - h / 3f;
     }
 
+    // The sequence's waits, made once: an ending allocates none.
+    private static readonly WaitForSeconds KickWait = new(2f);
+    private static readonly WaitForSeconds TurnWait = new(0.5f);
+    private static readonly WaitForSeconds CheerWait = new(4.35f);
+    private static readonly WaitForSeconds FlipWait = new(2.15f);
+    private static readonly WaitForSeconds ConfettiWait = new(1f);
+
     /// <summary>
     /// The victory, started by judging when the player wins or passes. In a race the player kicks the AI away
     /// first; then the winner steps forward, poses, flips into the doll box, and the level completes.
@@ -127,6 +134,7 @@ public sealed class EndingManager : Component
         {
             yield break;
         }
+        _victoryGame = game;
         var aiRunner = ai?.Manager;
         if (level.HasAI)
         {
@@ -137,9 +145,9 @@ public sealed class EndingManager : Component
             {
                 ai.Transform.LocalRotation = Euler.ToQuaternion(0f, -270f, 0f);
             }
-            yield return new WaitForSeconds(2f);
+            yield return KickWait;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return TurnWait;
 
         ConfettiFX?.SetActive(true);
         runner.Transform.LocalRotateTo(new Vector3(0f, -180f, 0f), 1f).SetEase(Ease.Linear);
@@ -153,7 +161,7 @@ public sealed class EndingManager : Component
         {
             runner.WearableManager?.SaveWornItems(SavingSlot);
         }
-        yield return new WaitForSeconds(4.35f);
+        yield return CheerWait;
 
         runner.SwitchAnimation(PlayerManager.AnimationsName.BackFlip);
         ai?.GameObject.SetActive(false);
@@ -165,18 +173,30 @@ public sealed class EndingManager : Component
             runner.Transform.MoveTo(win.Position + new Vector3(0f, Height(runner), 0f), 1f)
                 .SetEase(Ease.Linear)
                 .SetDelay(0.15f)
-                .OnStart(() => ShowVictory(game));
+                .OnStart(_showVictoryAgain);
         }
         if (runner.IsDirty)
         {
             PlayerPrefs.SetInt(PlayerManager.SmellyKey(level.LevelPlayerType), 1);
         }
-        yield return new WaitForSeconds(2.15f);
+        yield return FlipWait;
 
         game.LevelComplete();
-        yield return new WaitForSeconds(1f);
+        yield return ConfettiWait;
         ConfettiFX?.SetActive(false);
     }
+
+    // Made with the component (and each copy): the winner's last move shows the victory again without a closure.
+    [NonSerialized] private readonly Action _showVictoryAgain;
+    [NonSerialized] private GameManager? _victoryGame;
+
+    public EndingManager() => _showVictoryAgain = () =>
+    {
+        if (_victoryGame is { } game)
+        {
+            ShowVictory(game);
+        }
+    };
 
     private void ShowVictory(GameManager game)
     {

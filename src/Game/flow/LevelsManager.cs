@@ -198,13 +198,16 @@ public sealed class LevelsManager : Component
         FixedTouchField.AllowTouch = false;
     }
 
+    private static readonly WaitForSeconds PreviewCameraWait = new(PreviewCameraSeconds);
+    private static readonly WaitForSeconds PreviewSettleWait = new(PreviewSettleSeconds);
+
     private IEnumerator AIPreview(Action? callback)
     {
-        yield return new WaitForSeconds(PreviewCameraSeconds);
+        yield return PreviewCameraWait;
         var game = GameManager.Instance;
         game?.FollowCam?.SetActive(true);
         game?.AIPreviewCam?.SetActive(false);
-        yield return new WaitForSeconds(PreviewSettleSeconds);
+        yield return PreviewSettleWait;
         FixedTouchField.AllowTouch = true;
         if (game?.AI is not null)
         {

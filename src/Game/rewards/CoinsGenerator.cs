@@ -9,7 +9,8 @@ namespace DollRunner.Game.Rewards;
 /// <see cref="endingPosition"/>, the cash counter); 2 s after the last coin has left, <see cref="OnComplete"/> is
 /// called. Launches may overlap: they share the pool, the coin count and the callback.
 /// <para>
-/// The pool is filled once when the scene starts. A launch that finds every coin in flight grows the pool by one
+/// The pool is filled once when the scene starts (a scene builder may fill it ahead with <see cref="FillPool"/>,
+/// so that the frame the generator first runs makes nothing). A launch that finds every coin in flight grows the pool by one
 /// coin (kept for later launches) rather than stopping short, so every coin is seen and every launch completes.
 /// </para>
 /// </summary>
@@ -74,13 +75,20 @@ public sealed class CoinsGenerator : Component
 
     protected override void Start()
     {
-        for (var i = 0; i < PollingArray.Length; i++)
-        {
-            PollingArray[i] = MakeCoin();
-        }
+        FillPool();
         // The waits are taken as they stand now, as reusable waits would be.
         _initWait = InitDelay;
         _generateWait = waitInGenerate;
+        _launches ??= new List<Launch>(LaunchCapacity);
+    }
+
+    /// <summary>Makes a coin for every empty slot of the pool, in order; the generator's first update calls it.</summary>
+    public void FillPool()
+    {
+        for (var i = 0; i < PollingArray.Length; i++)
+        {
+            PollingArray[i] ??= MakeCoin();
+        }
         _launches ??= new List<Launch>(LaunchCapacity);
     }
 

@@ -128,6 +128,8 @@ public sealed class NextUnlock : Component
         }
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator animate(float from, float to)
     {
         var t = 0f;
@@ -163,7 +165,7 @@ public sealed class NextUnlock : Component
             NoThanksButton.ScaleTo(1f, 0.25f).SetEase(Ease.Linear).SetDelay(2f);
         }
         ClaimButton?.ScaleTo(1.1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         Percent?.GameObject.SetActive(false);
     }
 }

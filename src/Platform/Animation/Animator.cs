@@ -585,7 +585,29 @@ public sealed class Animator : Component
         return true;
     }
 
-    private void EnsureRuntimeObjects()
+    // A copy made for a scene gets its run-time state as it is made, sized for the bones below it, so the frame
+    // it first poses (a display doll coming into view at the finish) allocates nothing.
+    internal override void EngineAttached()
+    {
+        if (GameObject.IsTemplate || _controller is null)
+        {
+            return;
+        }
+        EnsureRuntimeObjects(CountBelow(Transform));
+        Runtime();
+    }
+
+    private static int CountBelow(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            n += CountBelow(t.GetChild(i));
+        }
+        return n;
+    }
+
+    private void EnsureRuntimeObjects(int bones = 0)
     {
         if (_stateOwnerId == Id)
         {
@@ -599,8 +621,9 @@ public sealed class Animator : Component
         _evaluating = false;
         _dispatching = false;
         _warnedNoController = false;
-        _writer = new PoseWriter(this);
-        _boneCache = new Dictionary<string, Transform?>(StringComparer.Ordinal);
+        _writer = new PoseWriter(this, bones);
+        // Names looked up and not found are cached too: a little room beyond the bones.
+        _boneCache = new Dictionary<string, Transform?>(bones == 0 ? 0 : bones + 8, StringComparer.Ordinal);
         _pendingEvents = new List<string>();
         _receivers = new List<Component>();
     }

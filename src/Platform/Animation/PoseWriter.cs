@@ -14,11 +14,17 @@ namespace DollRunner.Platform;
 public sealed class PoseWriter
 {
     private readonly Animator _animator;
-    private readonly Dictionary<Transform, Rest> _rest = new();
-    private readonly List<Transform> _bones = new();
+    private readonly Dictionary<Transform, Rest> _rest;
+    private readonly List<Transform> _bones;
     private int _pass;
 
-    internal PoseWriter(Animator animator) => _animator = animator;
+    /// <summary>A writer with room for <paramref name="bones"/> bones from the start (0: grown as they are written).</summary>
+    internal PoseWriter(Animator animator, int bones = 0)
+    {
+        _animator = animator;
+        _rest = new Dictionary<Transform, Rest>(bones);
+        _bones = new List<Transform>(bones);
+    }
 
     public Animator Animator => _animator;
 

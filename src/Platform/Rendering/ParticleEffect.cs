@@ -1,4 +1,5 @@
 using System.Numerics;
+using DollRunner.Platform.Internal;
 
 namespace DollRunner.Platform;
 
@@ -7,7 +8,9 @@ namespace DollRunner.Platform;
 /// lasts <see cref="Duration"/> seconds: it starts with <see cref="BurstCount"/> particles and emits
 /// <see cref="EmissionRate"/> per second; a looping effect starts the next cycle, a non-looping one stops
 /// emitting and ends once its last particle died. Particles live in a pool made once, so playing allocates
-/// nothing per frame; the host reads <see cref="Particles"/> and draws each as a camera-facing card.
+/// nothing per frame; a destroyed effect hands its pool on to the next effect of the same size (the next
+/// level's copy), so a copy's first burst allocates nothing either. The host reads <see cref="Particles"/> and
+/// draws each as a camera-facing card.
 /// </summary>
 [ExecutionOrder(ExecutionOrder)]
 public sealed class ParticleEffect : Renderer
@@ -266,6 +269,18 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    internal override void EngineDestroyed()
+    {
+        base.EngineDestroyed();
+        if (OwnPool())
+        {
+            RenderRegistry.Of(GameObject.World).ParticleArrays.Return(_pool);
+            _pool = Array.Empty<Particle>();
+            _count = 0;
+            _poolOwner = 0;
+        }
+    }
+
     private int CurrentCount => OwnPool() ? _count : 0;
 
     private bool OwnPool() => _poolOwner == Id;
@@ -276,8 +291,13 @@ public sealed class ParticleEffect : Renderer
         {
             // Made once per effect (and again only if the maximum changes); a copied effect gets its own.
             var keep = _poolOwner == Id ? Math.Min(_count, _maxParticles) : 0;
-            var pool = new Particle[_maxParticles];
+            var spare = RenderRegistry.Of(GameObject.World).ParticleArrays;
+            var pool = spare.Rent(_maxParticles);
             Array.Copy(_pool, pool, keep);
+            if (_poolOwner == Id)
+            {
+                spare.Return(_pool);
+            }
             _pool = pool;
             _count = keep;
             _poolOwner = Id;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using DollRunner.Platform.Internal;
 
 namespace DollRunner.Platform;
 
@@ -76,6 +77,9 @@ public sealed class RenderRegistry
     internal int RigStamp { get; set; }
 
     internal UiInput UiInput => _uiInput ??= new UiInput(this);
+
+    /// <summary>Pools of destroyed particle effects, for the next ones of the same size.</summary>
+    internal ParticleArrays ParticleArrays { get; } = new();
 
     public void SetScreenSize(int width, int height)
     {
