@@ -43,6 +43,8 @@ public abstract class GameTest : IDisposable
         GameScenes.Register(World, WithServices(new GameServices
         {
             Preferences = Prefs,
+            // The language stays English whatever the machine's locale, unless a test picks one.
+            SystemLocale = System.Globalization.CultureInfo.InvariantCulture,
             Device = DeviceInfo,
             Analytics = Analytics,
             Monetization = Services,

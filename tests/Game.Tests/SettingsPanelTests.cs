@@ -145,4 +145,33 @@ public sealed class SettingsPanelTests : ShellTest
         Assert.Equal(0, PlayerPrefs.GetInt(key));
         Assert.Equal((false, true), (pictures[key].On.ActiveSelf, pictures[key].Off.ActiveSelf));
     }
+
+    [Fact]
+    public void LanguageButton_StepsThroughTheLanguages_StoresOnlyThePick_AndTheNextRunStartsInIt()
+    {
+        OpenSettings();
+        var caption = GameObject.Find("LanguageBtn")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("English", caption.Value);
+        var before = Prefs.Snapshot().Where(p => p.Key != Languages.StoredKey).ToList();
+        var clicks = Clicks;
+
+        Press("LanguageBtn");
+        Assert.Equal((Languages.German, "de", "Deutsch"), (Languages.Current, Prefs.GetString(Languages.StoredKey), caption.Value));
+        Assert.Equal(clicks + 1, Clicks);
+        Assert.Contains((LogLevel.Info, "language: Deutsch (de), picked in the settings."), Logged);
+        // The game's own texts stay English; the renderer turns them into the pick.
+        Assert.Equal("Settings", GameObject.Find("SettingsPanel")!.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.Equal(before, Prefs.Snapshot().Where(p => p.Key != Languages.StoredKey).ToList());
+
+        Press("LanguageBtn");
+        Press("LanguageBtn");
+        Assert.Equal(("pt-BR", "Português (Brasil)"), (Prefs.GetString(Languages.StoredKey), caption.Value));
+        Press("LanguageBtn");
+        Assert.Equal(Languages.English, Languages.Current);
+
+        Press("LanguageBtn");
+        RestartWorld();
+        Assert.Equal(Languages.German, Languages.Current);
+        Assert.Contains((LogLevel.Info, "language: Deutsch (de), picked in the settings."), Logged);
+    }
 }

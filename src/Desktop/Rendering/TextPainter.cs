@@ -67,6 +67,9 @@ internal sealed class TextPainter
         for (var step = 0; step < 12; step++)
         {
             var block = MeasureBlock(text, fitted, wrap ? width : float.PositiveInfinity, lineSpacing, bold);
+            // A word is never broken across lines while shrinking can keep it whole.
+            var word = wrap ? WidestWord(text, fitted, bold) : 0f;
+            block.X = MathF.Max(block.X, word);
             // Half a pixel of slack, so rounding never shrinks a text that fits.
             var scale = MathF.Min(block.X <= width + 0.5f ? 1f : width / block.X, block.Y <= height + 0.5f ? 1f : height / block.Y);
             if (scale >= 1f)
@@ -83,11 +86,32 @@ internal sealed class TextPainter
         return fitted;
     }
 
+    /// <summary>The width of the longest word of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    public float WidestWord(string text, float size, bool bold = false)
+    {
+        var face = _font.Face(bold);
+        var widest = 0f;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = Codepoint(text, ref i);
+            if (codepoint is ' ' or '\n')
+            {
+                width = 0f;
+                continue;
+            }
+            width += face.Advance(face.GlyphIndex(codepoint), size);
+            widest = MathF.Max(widest, width);
+        }
+        return widest;
+    }
+
     /// <summary>True when <paramref name="text"/> at <paramref name="size"/> lies within a <paramref name="width"/> by <paramref name="height"/> box.</summary>
     public bool Fits(string text, float width, float height, float size, bool wrap, float lineSpacing = 1f, bool bold = false)
     {
         var block = MeasureBlock(text, size, wrap ? width : float.PositiveInfinity, lineSpacing, bold);
-        return block.X <= width + 0.5f && block.Y <= height + 0.5f;
+        var word = wrap ? WidestWord(text, size, bold) : 0f;
+        return MathF.Max(block.X, word) <= width + 0.5f && block.Y <= height + 0.5f;
     }
 
     /// <summary>
