@@ -4,7 +4,7 @@ namespace DollRunner.Platform;
 public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapshot
 {
     private readonly object _gate = new();
-    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    private readonly PreferenceTable _entries = new();
 
     public int Count
     {
@@ -21,9 +21,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
     {
         lock (_gate)
         {
-            return _entries.OrderBy(e => e.Key, StringComparer.Ordinal)
-                .Select(e => new PreferenceValue(e.Key, e.Value.Kind == PreferenceEntry.IntKind ? e.Value.Int : null, e.Value.Kind == PreferenceEntry.IntKind ? null : e.Value.Text))
-                .ToList();
+            return _entries.Snapshot();
         }
     }
 
@@ -32,7 +30,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
         PreferenceEntry.CheckKey(key);
         lock (_gate)
         {
-            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.IntKind ? e.Int : defaultValue;
+            return _entries.GetInt(key, defaultValue);
         }
     }
 
@@ -41,7 +39,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
         PreferenceEntry.CheckKey(key);
         lock (_gate)
         {
-            _entries[key] = PreferenceEntry.OfInt(value);
+            _entries.Set(key, PreferenceEntry.OfInt(value));
         }
     }
 
@@ -50,7 +48,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
         PreferenceEntry.CheckKey(key);
         lock (_gate)
         {
-            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.StringKind ? e.Text! : defaultValue;
+            return _entries.GetString(key, defaultValue);
         }
     }
 
@@ -60,7 +58,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            _entries[key] = PreferenceEntry.OfString(value);
+            _entries.Set(key, PreferenceEntry.OfString(value));
         }
     }
 
@@ -69,7 +67,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore, IPreferenceSnapsho
         PreferenceEntry.CheckKey(key);
         lock (_gate)
         {
-            return _entries.ContainsKey(key);
+            return _entries.Has(key);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    private readonly PreferenceTable _entries = new();
     // Keys whose latest value is not yet on disk because a write failed; written with the next write or Save.
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _clearPending;
@@ -93,9 +93,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
     {
         lock (_gate)
         {
-            return _entries.OrderBy(e => e.Key, StringComparer.Ordinal)
-                .Select(e => new PreferenceValue(e.Key, e.Value.Kind == PreferenceEntry.IntKind ? e.Value.Int : null, e.Value.Kind == PreferenceEntry.IntKind ? null : e.Value.Text))
-                .ToList();
+            return _entries.Snapshot();
         }
     }
 
@@ -105,7 +103,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         lock (_gate)
         {
             CheckOpen();
-            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.IntKind ? e.Int : defaultValue;
+            return _entries.GetInt(key, defaultValue);
         }
     }
 
@@ -121,7 +119,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         lock (_gate)
         {
             CheckOpen();
-            return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceEntry.StringKind ? e.Text! : defaultValue;
+            return _entries.GetString(key, defaultValue);
         }
     }
 
@@ -138,7 +136,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         lock (_gate)
         {
             CheckOpen();
-            return _entries.ContainsKey(key);
+            return _entries.Has(key);
         }
     }
 
@@ -361,12 +359,11 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
         lock (_gate)
         {
             CheckOpen();
-            if (_entries.TryGetValue(key, out var old) && old.Equals(entry) && _dirty.Count == 0 && !_clearPending)
+            if (!_entries.Set(key, entry) && _dirty.Count == 0 && !_clearPending)
             {
                 // Already on disk.
                 return;
             }
-            _entries[key] = entry;
             _dirty.Add(key);
             Commit();
         }
@@ -404,7 +401,7 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             }
             foreach (var key in _dirty)
             {
-                if (_entries.TryGetValue(key, out var e))
+                if (_entries.TryGet(key, out var e))
                 {
                     var p = _upsert!.Parameters;
                     p[0].Value = key;
@@ -607,11 +604,11 @@ public sealed class PreferenceStore : IPreferenceStore, IPreferenceSnapshot, IDi
             var textValue = reader.GetValue(3);
             if (key is not null && kind == PreferenceEntry.IntKind && intValue is long l && l is >= int.MinValue and <= int.MaxValue)
             {
-                _entries[key] = PreferenceEntry.OfInt((int)l);
+                _entries.Set(key, PreferenceEntry.OfInt((int)l));
             }
             else if (key is not null && kind == PreferenceEntry.StringKind && textValue is string s)
             {
-                _entries[key] = PreferenceEntry.OfString(s);
+                _entries.Set(key, PreferenceEntry.OfString(s));
             }
             else
             {
