@@ -29,27 +29,31 @@ public sealed class TrackObjectKindTests : IDisposable
         }
         """;
 
-    /// <summary>Kind, a valid "values" object (null: none), the behaviour its object carries.</summary>
-    public static TheoryData<string, string, Type> Kinds => new()
+    /// <summary>
+    /// Kind, a valid "values" object (null: none), the behaviour its object carries, whether that reacts to the
+    /// runners (or acts on its own), the behaviour of the companions it builds under itself (null: none), and why
+    /// the bot has no rule for it (null: it has one).
+    /// </summary>
+    public static TheoryData<string, string, Type, bool, Type?, string?> Kinds => new()
     {
-        { "FinishLine", "null", typeof(Finishline) },
-        { "DollCheck", "null", typeof(DollChecker) },
-        { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable) },
-        { "Shower", "null", typeof(TerrainPatch) },
-        { "FireExtinguisher", "null", typeof(FireExtinguisher) },
-        { "FashionHouse", "null", typeof(FashionHouse) },
-        { "RewardedFix", """{ "rewarded": true }""", typeof(RewardedFix) },
-        { "Hurdle", """{ "type": "Stumble" }""", typeof(Hurdle) },
-        { "KnockAway", """{ "mass": 0.1, "size": 1.2 }""", typeof(Hit) },
-        { "Booster", """{ "type": "Jump", "end": [0.5, 0, 68], "tutorial": true }""", typeof(JumpPatch) },
-        { "Cash", """{ "value": 30 }""", typeof(CashPick) },
-        { "CashRow", """{ "count": 4, "xLimit": 2, "speed": 1.5, "canMove": false }""", typeof(MoveCash) },
-        { "CashWave", """{ "count": 4, "spacing": 1.5, "xLimit": 2, "speed": 1.5, "value": 5 }""", typeof(WaveMotion) },
-        { "Remover", """{ "target": 1 }""", typeof(ItemsRemover) },
-        { "CartItem", """{ "index": 7, "wearCategory": "Shoes", "wearIndex": 2 }""", typeof(Pickable) },
-        { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Arms", "value": 1.4 }""", typeof(Gate) },
-        { "PaintPool", """{ "color": [0.2, 0.4, 1, 1], "pair": "p", "length": 12 }""", typeof(PaintPool) },
-        { "SprayCan", """{ "color": [1, 0.3, 0.6, 1], "ignoreColor": true }""", typeof(SprayCan) },
+        { "FinishLine", "null", typeof(Finishline), true, null, "every path ends there" },
+        { "DollCheck", "null", typeof(DollChecker), true, null, "it spans the road and judges the doll as it is" },
+        { "Pickable", """{ "category": "Hair", "index": 3, "color": [1, 0, 0, 1], "good": false }""", typeof(Pickable), true, null, null },
+        { "Shower", "null", typeof(TerrainPatch), true, null, null },
+        { "FireExtinguisher", "null", typeof(FireExtinguisher), true, null, null },
+        { "FashionHouse", "null", typeof(FashionHouse), true, null, null },
+        { "RewardedFix", """{ "rewarded": true }""", typeof(RewardedFix), true, null, null },
+        { "Hurdle", """{ "type": "Stumble" }""", typeof(Hurdle), true, null, null },
+        { "KnockAway", """{ "mass": 0.1, "size": 1.2 }""", typeof(Hit), true, null, null },
+        { "Booster", """{ "type": "Jump", "end": [0.5, 0, 68], "tutorial": true }""", typeof(JumpPatch), true, null, null },
+        { "Cash", """{ "value": 30 }""", typeof(CashPick), true, null, null },
+        { "CashRow", """{ "count": 4, "xLimit": 2, "speed": 1.5, "canMove": false }""", typeof(MoveCash), false, typeof(CashPick), "the row only swings its cash, which the bot takes" },
+        { "CashWave", """{ "count": 4, "spacing": 1.5, "xLimit": 2, "speed": 1.5, "value": 5 }""", typeof(WaveMotion), false, typeof(CashPick), "the wave only moves its cash, which the bot takes" },
+        { "Remover", """{ "target": 1 }""", typeof(ItemsRemover), false, null, "it acts on its own, with nothing to reach" },
+        { "CartItem", """{ "index": 7, "wearCategory": "Shoes", "wearIndex": 2 }""", typeof(Pickable), true, null, null },
+        { "Gate", """{ "type": "Enhancer", "pair": "a", "bodyPart": "Arms", "value": 1.4 }""", typeof(Gate), true, null, null },
+        { "PaintPool", """{ "color": [0.2, 0.4, 1, 1], "pair": "p", "length": 12 }""", typeof(PaintPool), true, null, null },
+        { "SprayCan", """{ "color": [1, 0.3, 0.6, 1], "ignoreColor": true }""", typeof(SprayCan), true, null, null },
     };
 
     [Fact]
@@ -59,10 +63,31 @@ public sealed class TrackObjectKindTests : IDisposable
         Assert.Equal(TrackObjectKinds.All.Keys.Order(StringComparer.Ordinal), rows);
     }
 
+    [Fact]
+    public void EveryKind_AndEveryCompanion_HasABotRule_OrItsRowSaysWhyNot()
+    {
+        var rules = BotRules.Behaviours.ToHashSet();
+        var wrong = new List<string>();
+        foreach (var row in Kinds)
+        {
+            var (kind, behaviour, companion, noRule) = ((string)row[0], (Type)row[2], (Type?)row[4], (string?)row[5]);
+            if (rules.Contains(behaviour) == noRule is not null)
+            {
+                wrong.Add(noRule is null ? $"{kind}: the bot has no rule for {behaviour.Name}" : $"{kind}: the bot has a rule for {behaviour.Name}, but the row says \"{noRule}\"");
+            }
+            if (companion is not null && !rules.Contains(companion))
+            {
+                wrong.Add($"{kind}: the bot has no rule for its companions, {companion.Name}");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Kind_ReadFromALevelFile_BuildsItsObjectWithItsBehaviour(string kind, string values, Type behaviour)
+    public void Kind_ReadFromALevelFile_BuildsItsObjectWithItsBehaviour(string kind, string values, Type behaviour, bool reactsToRunners, Type? companion, string? noBotRule)
     {
+        _ = noBotRule;
         var data = LevelCatalogue.ParseLevel("kinds.json", With(kind, values));
         var obj = data.Objects.Single(o => o.Position == At(kind));
         Assert.Equal(kind, obj.KindName);
@@ -71,12 +96,10 @@ public sealed class TrackObjectKindTests : IDisposable
 
         var built = level.GetComponentsInChildren<Component>(includeInactive: true)
             .Single(c => behaviour.IsInstanceOfType(c) && At(c.Transform.LocalPosition) == At(obj.Position));
-        // Rows that swing or remove act on their own; every other object reacts to the runners.
-        if (behaviour != typeof(MoveCash) && behaviour != typeof(WaveMotion) && behaviour != typeof(ItemsRemover))
-        {
-            Assert.IsAssignableFrom<RunnerContact>(built);
-        }
+        Assert.Equal(reactsToRunners, built is RunnerContact);
         Assert.Equal(level.Transform, built.Transform.Parent);
+        var companions = companion is null ? [] : built.GetComponentsInChildren<Component>(includeInactive: true).Where(companion.IsInstanceOfType).ToArray();
+        Assert.Equal(companion is not null, companions.Length > 0);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public static class BotRules
 {
     private delegate BotIntent Rule<in T>(T obj, Level level, AutoPlayMode mode);
 
-    private static readonly List<Func<Level, AutoPlayMode, List<BotTarget>, int>> Rules =
+    private static readonly List<(Type Behaviour, Func<Level, AutoPlayMode, List<BotTarget>, int> Find)> Rules =
     [
         Collect<Pickable>(PickableIntent),
         Collect<Gate>(GateIntent),
@@ -30,13 +30,16 @@ public static class BotRules
         Collect<RewardedFix>(Repair),
     ];
 
+    /// <summary>The track behaviours the bot has a rule for.</summary>
+    internal static IEnumerable<Type> Behaviours => Rules.Select(static r => r.Behaviour);
+
     /// <summary>Every object of <paramref name="level"/> the bot seeks or avoids, nearest the start first.</summary>
     public static List<BotTarget> Plan(Level level, AutoPlayMode mode)
     {
         var targets = new List<BotTarget>();
         foreach (var rule in Rules)
         {
-            rule(level, mode, targets);
+            rule.Find(level, mode, targets);
         }
         targets.Sort(static (a, b) => a.Z.CompareTo(b.Z));
         return targets;
@@ -149,8 +152,8 @@ public static class BotRules
     private static BotIntent Repair(Component station, Level level, AutoPlayMode mode) =>
         mode == AutoPlayMode.Right ? BotIntent.Take : BotIntent.Avoid;
 
-    private static Func<Level, AutoPlayMode, List<BotTarget>, int> Collect<T>(Rule<T> rule) where T : Component =>
-        (level, mode, targets) =>
+    private static (Type, Func<Level, AutoPlayMode, List<BotTarget>, int>) Collect<T>(Rule<T> rule) where T : Component =>
+        (typeof(T), (level, mode, targets) =>
         {
             var found = level.GetComponentsInChildren<T>(includeInactive: false);
             foreach (var obj in found)
@@ -162,7 +165,7 @@ public static class BotRules
                 }
             }
             return found.Length;
-        };
+        });
 
     /// <summary>Half the object's width across the track: from its trigger or its children's, else a pickup's width.</summary>
     private static float HalfWidth(Component obj)

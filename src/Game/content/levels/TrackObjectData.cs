@@ -5,7 +5,8 @@ namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// One object of a level's track as its file places it, with its kind's typed values. Each kind derives a
-/// record of its own, declares its <see cref="TrackObjectKind"/> as a static <c>Kind</c>, and builds its object.
+/// record of its own from <see cref="TrackObjectData{TSelf}"/>, which makes the compiler ask for its static
+/// <c>Kind</c>, and builds its object.
 /// </summary>
 public abstract record TrackObjectData
 {
@@ -26,4 +27,11 @@ public abstract record TrackObjectData
 
     /// <summary>Builds the object under <see cref="TrackBuild.Root"/> at <see cref="Position"/> and returns it.</summary>
     public abstract GameObject Build(TrackBuild build);
+}
+
+/// <summary>A kind's data record: <typeparamref name="TSelf"/> must declare its kind, and its name is the kind's.</summary>
+public abstract record TrackObjectData<TSelf> : TrackObjectData
+    where TSelf : TrackObjectData<TSelf>, IHasTrackObjectKind
+{
+    public sealed override string KindName => TSelf.Kind.Name;
 }

@@ -2,8 +2,8 @@ namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// One kind of object a level file may place on its track: the name the file gives as "kind", the value names
-/// it takes under "values", and how it reads them into its typed data. Each kind's data record declares its
-/// kind as a public static field named <c>Kind</c>; <see cref="TrackObjectKinds"/> finds them all.
+/// it takes under "values", and how it reads them into its typed data. Each kind's data record declares it as
+/// its static <c>Kind</c> (<see cref="IHasTrackObjectKind"/>); <see cref="TrackObjectKinds"/> finds them all.
 /// </summary>
 public sealed class TrackObjectKind
 {

@@ -4,8 +4,8 @@ namespace DollRunner.Game.Content.Levels;
 
 /// <summary>
 /// The registry of track-object kinds, by the name level files give them. Filled once from every
-/// <see cref="TrackObjectData"/> record of the game that declares a static <c>Kind</c>, so a new kind needs no
-/// line here: its data file is its registration.
+/// <see cref="TrackObjectData{TSelf}"/> record of the game (each declares its static <c>Kind</c>), so a new kind
+/// needs no line here: its data file is its registration.
 /// </summary>
 public static class TrackObjectKinds
 {
@@ -29,11 +29,12 @@ public static class TrackObjectKinds
             {
                 continue;
             }
-            var field = type.GetField("Kind", BindingFlags.Public | BindingFlags.Static);
-            if (field?.GetValue(null) is not TrackObjectKind kind)
+            // The compiler asks every record of the generic base for its kind; one that skipped the base is refused
+            // at the first level load, in every test run.
+            if (!typeof(IHasTrackObjectKind).IsAssignableFrom(type)
+                || type.GetProperty(nameof(IHasTrackObjectKind.Kind), BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is not TrackObjectKind kind)
             {
-                // Fails at the first level load, in every test run: a data record without its kind is a wiring fault.
-                throw new InvalidOperationException($"{type.Name} is track-object data but declares no public static TrackObjectKind Kind.");
+                throw new InvalidOperationException($"{type.Name} is track-object data but not a TrackObjectData<{type.Name}> with its Kind.");
             }
             if (!kinds.TryAdd(kind.Name, kind))
             {

@@ -8,9 +8,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// The tutorial hint is a big glowing arrow over the patch with sparkles. Values: "type" (Jump or Slide), "end"
 /// (the landing point [x, y, z], past the patch), "tutorial" (show the hint, default false).
 /// </summary>
-public sealed record BoosterData : TrackObjectData
+public sealed record BoosterData : TrackObjectData<BoosterData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Booster", Read, "type", "end", "tutorial");
+    public static TrackObjectKind Kind { get; } = new("Booster", Read, "type", "end", "tutorial");
 
     /// <summary>How far past the patch its end point may lie.</summary>
     public const float MaxReach = 40f;
@@ -30,8 +30,6 @@ public sealed record BoosterData : TrackObjectData
     public required Vector3 End { get; init; }
 
     public bool Tutorial { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static BoosterData Read(TrackValues v)
     {

@@ -9,9 +9,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// the cart's 12 slots: toys 1-4, treats 5-8, accessories 9-12), "good" (the cheerful sound; default true), and
 /// optionally "wearCategory" with "wearIndex", the clothing item the AI puts on when it takes this one.
 /// </summary>
-public sealed record CartItemData : TrackObjectData
+public sealed record CartItemData : TrackObjectData<CartItemData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("CartItem", Read, "index", "good", "wearCategory", "wearIndex");
+    public static TrackObjectKind Kind { get; } = new("CartItem", Read, "index", "good", "wearCategory", "wearIndex");
 
     /// <summary>How high the item floats over its place.</summary>
     public const float FloatHeight = 1.1f;
@@ -19,8 +19,6 @@ public sealed record CartItemData : TrackObjectData
     public required int Index { get; init; }
     public bool Good { get; init; } = true;
     public ItemInfo? Wears { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static CartItemData Read(TrackValues v)
     {

@@ -4,9 +4,9 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>A gold coin on the track, worth "value" cash (default 20); also the coins of the swinging rows.</summary>
-public sealed record CashData : TrackObjectData
+public sealed record CashData : TrackObjectData<CashData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Cash", Read, "value");
+    public static TrackObjectKind Kind { get; } = new("Cash", Read, "value");
 
     public const int DefaultValue = 20;
     public const int MaxValue = 1000;
@@ -18,8 +18,6 @@ public sealed record CashData : TrackObjectData
     private static readonly Color Shine = new(1f, 0.97f, 0.75f);
 
     public int Value { get; init; } = DefaultValue;
-
-    public override string KindName => Kind.Name;
 
     private static CashData Read(TrackValues v) => new() { Value = v.Int("value", 1, MaxValue, DefaultValue) };
 

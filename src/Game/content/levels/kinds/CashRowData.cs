@@ -8,14 +8,12 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// one before. Values: "count" coins "spacing" apart (default 2), swinging to ±"xLimit" across the road at "speed"
 /// seconds a swing, each worth "value" (default 20); "canMove" false keeps the row still.
 /// </summary>
-public sealed record CashRowData : TrackObjectData
+public sealed record CashRowData : TrackObjectData<CashRowData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("CashRow", Read, "count", "spacing", "xLimit", "speed", "value", "canMove");
+    public static TrackObjectKind Kind { get; } = new("CashRow", Read, "count", "spacing", "xLimit", "speed", "value", "canMove");
 
     public required CashRowShape Row { get; init; }
     public bool CanMove { get; init; } = true;
-
-    public override string KindName => Kind.Name;
 
     private static CashRowData Read(TrackValues v) => new() { Row = CashRowShape.Read(v), CanMove = v.Bool("canMove", true) };
 

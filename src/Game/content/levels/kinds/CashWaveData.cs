@@ -6,13 +6,11 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// A row of coins that always swings as a quicker wave, each coin setting off 0.25 s after the one before. Values as
 /// a cash row's: "count", "spacing", "xLimit", "speed", "value".
 /// </summary>
-public sealed record CashWaveData : TrackObjectData
+public sealed record CashWaveData : TrackObjectData<CashWaveData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("CashWave", Read, "count", "spacing", "xLimit", "speed", "value");
+    public static TrackObjectKind Kind { get; } = new("CashWave", Read, "count", "spacing", "xLimit", "speed", "value");
 
     public required CashRowShape Row { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static CashWaveData Read(TrackValues v) => new() { Row = CashRowShape.Read(v) };
 

@@ -8,9 +8,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// (<see cref="DollChecker"/>). It belongs to the level's ending. Takes no values; a level has at most one, before
 /// its finish line, and gets one when its file places none.
 /// </summary>
-public sealed record DollCheckData : TrackObjectData
+public sealed record DollCheckData : TrackObjectData<DollCheckData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("DollCheck", v => new DollCheckData());
+    public static TrackObjectKind Kind { get; } = new("DollCheck", v => new DollCheckData());
 
     /// <summary>How far before the finish line the gate stands when a level file places none.</summary>
     public const float DefaultDistance = 6f;
@@ -19,8 +19,6 @@ public sealed record DollCheckData : TrackObjectData
     private static readonly Color Deep = new(0.86f, 0.3f, 0.55f);
     private static readonly Color Mirror = new(0.8f, 0.92f, 1f);
     private static readonly Color Gold = new(1f, 0.8f, 0.25f);
-
-    public override string KindName => Kind.Name;
 
     public override void Check(TrackCheck level)
     {

@@ -8,11 +8,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// clothes rails inside and two doors at the far end that swing outwards when the reward is earned. A video-ad sign
 /// over the front says what the ad gives.
 /// </summary>
-public sealed record FashionHouseData : TrackObjectData
+public sealed record FashionHouseData : TrackObjectData<FashionHouseData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("FashionHouse", _ => new FashionHouseData());
-
-    public override string KindName => Kind.Name;
+    public static TrackObjectKind Kind { get; } = new("FashionHouse", _ => new FashionHouseData());
 
     /// <summary>What the sign says the ad gives.</summary>
     public const string Gift = "MAKEOVER";

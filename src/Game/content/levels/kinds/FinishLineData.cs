@@ -4,14 +4,12 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>The finish line: a chequered band under an arch, with the trigger that stops a runner. Takes no values; a level has exactly one.</summary>
-public sealed record FinishLineData : TrackObjectData
+public sealed record FinishLineData : TrackObjectData<FinishLineData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("FinishLine", v => new FinishLineData());
+    public static TrackObjectKind Kind { get; } = new("FinishLine", v => new FinishLineData());
 
     private static readonly Color Ink = new(0.24f, 0.16f, 0.3f);
     private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-
-    public override string KindName => Kind.Name;
 
     public override GameObject Build(TrackBuild build)
     {

@@ -4,11 +4,9 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>A red fire extinguisher on a little stand, with the video-ad sign over it that says it puts the fire out.</summary>
-public sealed record FireExtinguisherData : TrackObjectData
+public sealed record FireExtinguisherData : TrackObjectData<FireExtinguisherData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("FireExtinguisher", _ => new FireExtinguisherData());
-
-    public override string KindName => Kind.Name;
+    public static TrackObjectKind Kind { get; } = new("FireExtinguisher", _ => new FireExtinguisherData());
 
     /// <summary>What the sign says the ad gives.</summary>
     public const string Gift = "FIRE OUT";

@@ -9,9 +9,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// or "color" for a colour gate. Optional: "good" (the cheerful sound; default true) and "tint" (a panel colour
 /// kept instead of the type's red or green).
 /// </summary>
-public sealed record GateData : TrackObjectData
+public sealed record GateData : TrackObjectData<GateData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Gate", Read, "type", "pair", "bodyPart", "value", "color", "good", "tint");
+    public static TrackObjectKind Kind { get; } = new("Gate", Read, "type", "pair", "bodyPart", "value", "color", "good", "tint");
 
     /// <summary>The gate's trigger: narrower than the frame, so a runner down the middle of a pair at ±1.6 touches neither.</summary>
     public static readonly Vector3 TriggerSize = new(2.2f, 3f, 0.4f);
@@ -29,8 +29,6 @@ public sealed record GateData : TrackObjectData
     public Color? BodyColor { get; init; }
     public bool Good { get; init; } = true;
     public Color? Tint { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static GateData Read(TrackValues v)
     {

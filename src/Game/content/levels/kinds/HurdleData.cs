@@ -7,13 +7,11 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// A stumbling block: a tipped-over green bin spilling rubbish bags into a brown puddle, with a haze of stink
 /// over it, so a player sees at once that it smells. A <see cref="HurdleType.Kill"/> hurdle is a striped barrier.
 /// </summary>
-public sealed record HurdleData : TrackObjectData
+public sealed record HurdleData : TrackObjectData<HurdleData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Hurdle", Read, "type");
+    public static TrackObjectKind Kind { get; } = new("Hurdle", Read, "type");
 
     public required HurdleType Type { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static HurdleData Read(TrackValues v) => new() { Type = v.Enum<HurdleType>("type") };
 

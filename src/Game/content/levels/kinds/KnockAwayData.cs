@@ -8,9 +8,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// impulse sends it flying ahead. Values: "mass" (kg, default 0.035: the lighter, the farther it flies), "size"
 /// (edge in units, default 0.9). Stacks are several boxes, the upper ones placed higher.
 /// </summary>
-public sealed record KnockAwayData : TrackObjectData
+public sealed record KnockAwayData : TrackObjectData<KnockAwayData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("KnockAway", Read, "mass", "size");
+    public static TrackObjectKind Kind { get; } = new("KnockAway", Read, "mass", "size");
 
     public const float DefaultMass = 0.035f;
     public const float DefaultSize = 0.9f;
@@ -21,8 +21,6 @@ public sealed record KnockAwayData : TrackObjectData
 
     public float Mass { get; init; } = DefaultMass;
     public float Size { get; init; } = DefaultSize;
-
-    public override string KindName => Kind.Name;
 
     private static KnockAwayData Read(TrackValues v) => new()
     {

@@ -8,9 +8,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// name shared with the neighbouring pool, optional: a lone pool has none), "width" (default 2.2, so a runner down the middle of a pair at ±1.6 touches neither) and "length"
 /// (default 20). The position is the middle of the pool's near end.
 /// </summary>
-public sealed record PaintPoolData : TrackObjectData
+public sealed record PaintPoolData : TrackObjectData<PaintPoolData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("PaintPool", Read, "color", "pair", "width", "length");
+    public static TrackObjectKind Kind { get; } = new("PaintPool", Read, "color", "pair", "width", "length");
 
     public const float DefaultWidth = 2.2f;
     public const float DefaultLength = 20f;
@@ -21,8 +21,6 @@ public sealed record PaintPoolData : TrackObjectData
     public string? Pair { get; init; }
     public float Width { get; init; } = DefaultWidth;
     public float Length { get; init; } = DefaultLength;
-
-    public override string KindName => Kind.Name;
 
     private static PaintPoolData Read(TrackValues v) => new()
     {

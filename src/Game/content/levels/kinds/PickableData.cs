@@ -9,9 +9,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// (default: the item's own colour), "good" chooses the cheerful pick-up sound (default true). The reference
 /// outfit's pickables are of this kind too, placed by the outfit's "pickable" points.
 /// </summary>
-public sealed record PickableData : TrackObjectData
+public sealed record PickableData : TrackObjectData<PickableData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Pickable", Read, "category", "index", "color", "good");
+    public static TrackObjectKind Kind { get; } = new("Pickable", Read, "category", "index", "color", "good");
 
     /// <summary>The pickup's trigger: wide enough to catch a runner passing its middle.</summary>
     public static readonly Vector3 TriggerSize = new(1.3f, 2.2f, 1f);
@@ -21,8 +21,6 @@ public sealed record PickableData : TrackObjectData
 
     /// <summary>The reference outfit entry this pickable stands for, or -1.</summary>
     public int OutfitEntry { get; init; } = -1;
-
-    public override string KindName => Kind.Name;
 
     private static PickableData Read(TrackValues v)
     {

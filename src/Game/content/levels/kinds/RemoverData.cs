@@ -7,14 +7,12 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// does not need. Values: "target" (the index in the file's "objects" of another object, not the finish line),
 /// "destroyOnStart" (default true; false keeps the target).
 /// </summary>
-public sealed record RemoverData : TrackObjectData
+public sealed record RemoverData : TrackObjectData<RemoverData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Remover", Read, "target", "destroyOnStart");
+    public static TrackObjectKind Kind { get; } = new("Remover", Read, "target", "destroyOnStart");
 
     public required int Target { get; init; }
     public bool DestroyOnStart { get; init; } = true;
-
-    public override string KindName => Kind.Name;
 
     private static RemoverData Read(TrackValues v) => new() { Target = v.Int("target", 0, 9999), DestroyOnStart = v.Bool("destroyOnStart", true) };
 

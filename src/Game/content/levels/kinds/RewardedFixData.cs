@@ -8,14 +8,12 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// display doll of the level's doll that shows the look the pad gives. A rewarded station carries a video-ad sign
 /// saying it fixes the look.
 /// </summary>
-public sealed record RewardedFixData : TrackObjectData
+public sealed record RewardedFixData : TrackObjectData<RewardedFixData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("RewardedFix", Read, "rewarded");
+    public static TrackObjectKind Kind { get; } = new("RewardedFix", Read, "rewarded");
 
     /// <summary>The fix costs a rewarded ad.</summary>
     public required bool Rewarded { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static RewardedFixData Read(TrackValues v) => new() { Rewarded = v.Bool("rewarded") };
 

@@ -4,11 +4,9 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Content.Levels.Kinds;
 
 /// <summary>The shower: an arch of pipes across the road with three heads spraying water onto a patch of wet tiles.</summary>
-public sealed record ShowerData : TrackObjectData
+public sealed record ShowerData : TrackObjectData<ShowerData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("Shower", _ => new ShowerData());
-
-    public override string KindName => Kind.Name;
+    public static TrackObjectKind Kind { get; } = new("Shower", _ => new ShowerData());
 
     public const float Depth = 2.6f;
     public const float Height = 4.2f;

@@ -7,9 +7,9 @@ namespace DollRunner.Game.Content.Levels.Kinds;
 /// A spray can hanging from an arch over a lane, spraying a mist of its colour onto the runners' hair. Values:
 /// "color" (the paint) and "ignoreColor" (whiten the hair instead; default false).
 /// </summary>
-public sealed record SprayCanData : TrackObjectData
+public sealed record SprayCanData : TrackObjectData<SprayCanData>, IHasTrackObjectKind
 {
-    public static readonly TrackObjectKind Kind = new("SprayCan", Read, "color", "ignoreColor");
+    public static TrackObjectKind Kind { get; } = new("SprayCan", Read, "color", "ignoreColor");
 
     public static readonly Vector3 TriggerSize = new(1.8f, 3f, 1f);
 
@@ -21,8 +21,6 @@ public sealed record SprayCanData : TrackObjectData
 
     public required Color Color { get; init; }
     public bool IgnoreColor { get; init; }
-
-    public override string KindName => Kind.Name;
 
     private static SprayCanData Read(TrackValues v) => new() { Color = v.Color("color"), IgnoreColor = v.Bool("ignoreColor", false) };
 
