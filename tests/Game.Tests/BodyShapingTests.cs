@@ -344,18 +344,35 @@ public sealed class BodyShapingTests : GameTest
     }
 
     [Fact]
-    public void CheckForFire_AtAFireLevel_LeavesADollOfAnotherTypeUnburnt()
+    public void CheckForFire_AtAFireLevel_OnADisplayDoll_ShowsItsOwnStore_AndRestartsNoFire()
     {
         LoadLevel(0);
-        // A boy doll standing beside the girl level's runner.
+        // A boy doll standing beside the girl level's runner (as the doll house's do), on a day that lights the
+        // runner's head, after the player has put that fire out.
         var boy = EngineObject.Instantiate(Game.Player!.DollTemplates[(int)PlayerType.Boy]!).BodyManager!;
         PlayerPrefs.SetInt("Boy_IsOnFire", 1);
+        PlayerPrefs.SetInt("Girl_IsOnFire", 0);
         GameData.LevelNo = 1;
 
         boy.CheckForFire();
 
-        Assert.False(boy.IsOnFire);
-        Assert.Equal(1, PlayerPrefs.GetInt("Girl_IsOnFire", 0));
+        Assert.True(boy.IsOnFire && boy.HeadFire!.ActiveSelf);
+        Assert.Equal(0, PlayerPrefs.GetInt("Girl_IsOnFire", 0));
+    }
+
+    [Fact]
+    public void APaperedDollFixedOnItsDay_StaysFixed_WhenTheEndingDressesItsDisplayDolls()
+    {
+        // Day 4 papers the baby at the start; the player has the paper taken off on the way.
+        LoadLevel(3);
+        Assert.True(Body.HasToiletRolls && Body.ToiletPaper!.ActiveSelf);
+        Body.FixToiletRoll();
+
+        // The doll box and the doll house dress their dolls from the saved slots.
+        Game.Levels!.CurrentLevel!.Ending!.DollBox!.SetupCharacters();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Baby_HasToiletRolls", 0));
+        Assert.False(Body.HasToiletRolls);
     }
 
     [Fact]

@@ -11,14 +11,16 @@ public sealed class DollCheckTests : EndingTest
     {
         StartLevel(SoloGirl);
         DressAsReference(Player);
-        // The conditions are read from the store as the doll passes.
+        // The conditions are stored, and shown on the doll as a day that starts with them shows them.
         if (fire)
         {
             PlayerPrefs.SetInt("Girl_IsOnFire", 1);
+            Player.BodyManager!.CheckForFire();
         }
         if (paper)
         {
             PlayerPrefs.SetInt("Girl_HasToiletRolls", 1);
+            Player.BodyManager!.CheckForToiletPaper();
         }
         if (smelly)
         {
@@ -57,6 +59,21 @@ public sealed class DollCheckTests : EndingTest
         Assert.True(Offer.GameObject.ActiveSelf);
         Assert.True(Offer.FixAllDoll);
         Assert.Equal(title, Offer.PopupTitleText!.Value);
+    }
+
+    [Fact]
+    public void AStoredConditionTheDollDoesNotShow_IsNotOffered_AndTheDollGoesOn()
+    {
+        StartLevel(SoloGirl);
+        DressAsReference(Player);
+        PlayerPrefs.SetInt("Girl_IsOnFire", 1);
+        PlayerPrefs.SetInt("Girl_HasToiletRolls", 1);
+        Assert.False(Player.BodyManager!.ToiletPaper!.ActiveSelf || Player.BodyManager.HeadFire!.ActiveSelf);
+        SkipAhead();
+        RunToFinish();
+
+        Assert.True(Checker.IsDollApproved);
+        Assert.False(Offer.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed class BodyManager : Component
     public GameObject? ToiletPaper;
     public Animator? Anim;
 
+    /// <summary>True for the days that set the doll's head on fire at their start (by play-order index).</summary>
+    public static bool LightsFire(int levelNo) => levelNo is 1 or 5 or 8;
+
     /// <summary>The preference key of a doll type's burning head.</summary>
     public static string FireKey(PlayerType type) => type + "_IsOnFire";
 
@@ -47,6 +50,8 @@ public sealed class BodyManager : Component
     private static readonly PlayerType[] ClearOrder = [PlayerType.Boy, PlayerType.Girl, PlayerType.Baby];
 
     private WearableManagerImproved? Wardrobe => wearableManager?.ImprovedManager;
+
+    private bool IsPlayersRunner => player is not null && player == GameManager.Instance?.Player;
 
     // The type of the level being played names the keys the fixes clear; a doll shown outside a level uses its own.
     private PlayerType LevelType => GameManager.Instance?.Levels?.CurrentLevel?.LevelPlayerType ?? CharacterType;
@@ -317,11 +322,17 @@ public sealed class BodyManager : Component
             return;
         }
         var n = GameData.LevelNo;
+        // Only the player's runner starts the day's scripted condition. A display doll dressed from a slot during
+        // the same day (the doll house, the doll box) would otherwise put back a fire the player has put out.
+        if (!IsPlayersRunner)
+        {
+            n = -1;
+        }
         if (n is 0 or 3)
         {
             ClearAll(FireKey);
         }
-        if (n is 1 or 5 or 8)
+        if (LightsFire(n))
         {
             IsOnFire = true;
             ClearAll(FireKey);
@@ -339,6 +350,10 @@ public sealed class BodyManager : Component
             return;
         }
         var n = GameData.LevelNo;
+        if (!IsPlayersRunner)
+        {
+            n = -1;
+        }
         if (n is 0 or 5 or 8)
         {
             ClearAll(ToiletPaperKey);

@@ -93,17 +93,18 @@ public sealed class DollChecker : RunnerContact
         GameObject.SetActive(false);
     }
 
-    // Fire, toilet paper, smell: the first that applies names the fault.
+    // Fire, toilet paper, smell: the first that applies names the fault. A stored condition counts only while the
+    // doll still shows it: an offer to remove paper nobody can see makes no sense.
     private bool CheckMatch()
     {
         var body = GameManager.Instance?.Player?.BodyManager;
         var bodyType = body?.CharacterType ?? PlayerType.Girl;
-        if (PlayerPrefs.GetInt(BodyManager.FireKey(bodyType), 0) == 1)
+        if (PlayerPrefs.GetInt(BodyManager.FireKey(bodyType), 0) == 1 && body is { IsOnFire: true })
         {
             Title = FireTitle;
             return false;
         }
-        if (PlayerPrefs.GetInt(BodyManager.ToiletPaperKey(bodyType), 0) == 1)
+        if (PlayerPrefs.GetInt(BodyManager.ToiletPaperKey(bodyType), 0) == 1 && body is { HasToiletRolls: true })
         {
             Title = ToiletPaperTitle;
             return false;

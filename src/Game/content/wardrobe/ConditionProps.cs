@@ -77,9 +77,11 @@ public static class ConditionProps
         g.Cloth(DollBones.Head, Shape.Cylinder, new Vector3(0.2f * h, 1.0f * h, 0f), new Vector3(0.3f, 0.26f, 0.3f) * h, new Vector3(0f, 0f, 90f));
         g.Cloth(DollBones.Head, Shape.Cube, new Vector3(0f, 0.9f * h, -0.32f * h), new Vector3(0.2f * h, 0.03f, 0.5f * h), new Vector3(40f, 0f, 0f), 0.95f);
         g.Cloth(DollBones.Spine, Shape.Cube, new Vector3(0.05f, b.TorsoLength * 0.6f, -b.TorsoDepth * 0.62f), new Vector3(0.16f, b.TorsoLength * 0.9f, 0.02f), new Vector3(0f, 0f, 6f), 0.93f);
-        // A strip stuck to the hips trailing behind, and one wound round the left shin.
-        g.Cloth(DollBones.Hips, Shape.Cube, new Vector3(0.1f, -0.15f, -b.TorsoDepth * 0.7f), new Vector3(0.15f, 0.02f, 0.6f), new Vector3(-35f, 10f, 0f), 0.95f);
-        g.Cloth(DollBones.LeftShin, Shape.Cylinder, new Vector3(0f, -shin * 0.45f, 0f), new Vector3(b.LegWidth * 1.15f, 0.14f, b.LegWidth * 1.15f), new Vector3(0f, 0f, 8f));
-        g.Cloth(DollBones.LeftShin, Shape.Cube, new Vector3(0f, -shin * 0.7f, -b.LegWidth * 0.7f), new Vector3(0.14f, shin * 0.5f, 0.02f), new Vector3(-15f, 0f, 0f), 0.93f);
+        // A long strip stuck to the hips trailing out behind, past skirt and shorts, so it reads from the camera
+        // behind the runner whatever the doll wears; both shins wound round, one with a loose end.
+        g.Cloth(DollBones.Hips, Shape.Cube, new Vector3(0.1f, -0.2f, -b.TorsoDepth * 0.9f - 0.35f), new Vector3(0.2f, 0.02f, 0.9f), new Vector3(-28f, 10f, 0f), 0.95f);
+        g.Cloth(DollBones.LeftShin, Shape.Cylinder, new Vector3(0f, -shin * 0.45f, 0f), new Vector3(b.LegWidth * 1.2f, 0.16f, b.LegWidth * 1.2f), new Vector3(0f, 0f, 8f));
+        g.Cloth(DollBones.LeftShin, Shape.Cube, new Vector3(0f, -shin * 0.7f, -b.LegWidth * 0.75f), new Vector3(0.14f, shin * 0.5f, 0.02f), new Vector3(-15f, 0f, 0f), 0.93f);
+        g.Cloth(DollBones.RightShin, Shape.Cylinder, new Vector3(0f, -shin * 0.3f, 0f), new Vector3(b.LegWidth * 1.2f, 0.12f, b.LegWidth * 1.2f), new Vector3(0f, 0f, -6f));
     }
 }
