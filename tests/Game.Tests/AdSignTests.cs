@@ -16,6 +16,11 @@ public sealed class AdSignTests : TrackTest
         var seen = new HashSet<string>();
         for (var index = 0; index < LevelCatalogue.Shipped.Levels.Count; index++)
         {
+            // Each level as a fresh day: a fire kept from an earlier level would open its offer over the menu.
+            foreach (var type in (ReadOnlySpan<PlayerType>)[PlayerType.Girl, PlayerType.Boy, PlayerType.Baby])
+            {
+                PlayerPrefs.DeleteKey(BodyManager.FireKey(type));
+            }
             LoadLevel(index);
             var stations = Stations();
             if (stations.Count == 0)

@@ -88,7 +88,8 @@ public sealed class AutoPlayTests : GameTest
                 CompleteAdWork();
             }
             RunFrame();
-            if (UI.DollFixOfferPanel is { } offer && offer.GameObject.ActiveInHierarchy && !offered)
+            // The doll check's offer, not the burning-head one a day may open at its start.
+            if (UI.DollFixOfferPanel is { FixAllDoll: true } offer && offer.GameObject.ActiveInHierarchy && !offered)
             {
                 offered = true;
                 title = offer.PopupTitleText?.Value ?? "";

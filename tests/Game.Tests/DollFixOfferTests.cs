@@ -193,6 +193,30 @@ public sealed class DollFixOfferTests : EndingTest
         Assert.False(Checker.IsDollApproved);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADollStartingTheDayOnFire_IsOfferedTheFireFix_AsTheLevelIsSetUp(bool burning)
+    {
+        // The solo boy's day lights no fire of its own: a burning head is one carried over from an earlier day.
+        PlayerPrefs.SetInt("Boy_IsOnFire", burning ? 1 : 0);
+        LoadLevel(SoloBoy);
+
+        Assert.Equal(burning, Player.BodyManager!.HeadFire!.ActiveSelf);
+        Assert.Equal(burning, Offer.GameObject.ActiveSelf);
+        if (burning)
+        {
+            Assert.False(Offer.FixAllDoll);
+            Assert.Equal("Your Doll is On Fire!", Offer.PopupTitleText!.Value);
+            // Declined once it has scaled in, the popup goes and the menu is there to play from.
+            Tick(1f);
+            Press("NoThanksBtn");
+            Assert.False(Offer.GameObject.ActiveSelf);
+            Assert.True(UI.MainMenu!.ActiveInHierarchy);
+            Assert.True(Player.BodyManager.IsOnFire);
+        }
+    }
+
     [Fact]
     public void TheBurningHeadOffer_StaysShut_WhileTheDollIsNotOnFire()
     {

@@ -15,6 +15,26 @@ public sealed class UIManagerTests : GameTest
         Assert.Equal(shown, string.Join(",", VisiblePanels()));
     }
 
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "Your doll is still smelly!")]
+    [InlineData(false, true, "Your doll is wrapped in toilet paper!")]
+    [InlineData(true, true, "Your doll is still smelly and wrapped in toilet paper!")]
+    public void TheMenuCard_SaysWhatTheDollCarriesIntoTheDay_AsTheDollShowsIt(bool smelly, bool papered, string line)
+    {
+        if (smelly)
+        {
+            PlayerPrefs.SetInt("Girl_Smelly", 1);
+        }
+        PlayerPrefs.SetInt("Girl_HasToiletRolls", papered ? 1 : 0);
+        LoadLevel(IndexOf("level_01.json"));
+
+        Assert.Equal(line.Length > 0, UI.ConditionCard!.ActiveInHierarchy);
+        Assert.Equal(line, UI.ConditionText!.Value);
+        Assert.Equal(smelly, Game.Player!.StinkyCloudsFX!.GameObject.ActiveSelf);
+        Assert.Equal(papered, Game.Player.BodyManager!.ToiletPaper!.ActiveSelf);
+    }
+
     [Fact]
     public void SwitchPanel_MainMenuHidesCashAndHint_GamePlayShowsHintAndSettings()
     {

@@ -40,6 +40,15 @@ public static class GameSceneBuilder
         ReferenceBuilder.Build(canvas.Transform, ui);
         ComparisonBuilder.Build(canvas.Transform, ui);
         DollFixOfferBuilder.Build(canvas.Transform, ui);
+        // A doll still on fire from an earlier day is told so at once, with the offer to put it out. A day that lights
+        // the fire itself has its own way to put it out on the track.
+        game.LevelSetUp = () =>
+        {
+            if (!BodyManager.LightsFire(GameData.LevelNo))
+            {
+                ui.ShowDollOnFirePanel();
+            }
+        };
         SettingsPanelBuilder.Build(canvas.Transform, ui, buttons);
         StarRatingBuilder.Build(canvas.Transform);
         AdLoadingPanelBuilder.Build(canvas.Transform);

@@ -67,6 +67,9 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Called at the end of every level set-up, once the runners and the menu are ready; bound by the scene.</summary>
+    public Action? LevelSetUp;
+
     /// <summary>Prepares the level: zeroes its cash, spawns the level, sets up both runners, shows the main menu.</summary>
     public void SetupGameManager()
     {
@@ -78,6 +81,7 @@ public sealed class GameManager : Component
         UI?.Init();
         JudgeCam?.SetActive(false);
         WinCam?.SetActive(false);
+        LevelSetUp?.Invoke();
     }
 
     /// <summary>Called by each runner as it starts moving: swaps the idle controls for the in-play ones and reports "Start".</summary>

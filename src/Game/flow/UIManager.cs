@@ -23,6 +23,10 @@ public sealed class UIManager : Component
     /// <summary>The "Day N" label.</summary>
     public Text? CurrentLevelText;
 
+    /// <summary>The main menu's card saying what the doll still carries (smell, toilet paper), and its line; hidden when nothing.</summary>
+    public GameObject? ConditionCard;
+    public Text? ConditionText;
+
     /// <summary>The cash label; its parent is the cash counter group, hidden in the main menu.</summary>
     public Text? CashText;
 
@@ -78,8 +82,31 @@ public sealed class UIManager : Component
             Goal?.Show(level.TargetText);
         }
         UpdateLevelText();
+        UpdateConditionText();
         UpdateCash();
         RateUs();
+    }
+
+    /// <summary>The menu line for a doll that starts the day smelly or in toilet paper, as the doll itself shows.</summary>
+    public static string ConditionLine(bool smelly, bool papered) => (smelly, papered) switch
+    {
+        (true, true) => "Your doll is still smelly and wrapped in toilet paper!",
+        (true, false) => "Your doll is still smelly!",
+        (false, true) => "Your doll is wrapped in toilet paper!",
+        _ => "",
+    };
+
+    /// <summary>Writes the menu's condition line from the player runner's state, and hides it when there is none.</summary>
+    public void UpdateConditionText()
+    {
+        var game = GameManager.Instance;
+        var smelly = game?.Levels?.CurrentLevel is { } level && PlayerPrefs.HasKey(PlayerManager.SmellyKey(level.LevelPlayerType));
+        var papered = game?.Player?.BodyManager is { HasToiletRolls: true };
+        if (ConditionText is not null)
+        {
+            ConditionText.Value = ConditionLine(smelly, papered);
+        }
+        ConditionCard?.SetActive(smelly || papered);
     }
 
     /// <summary>Hides every panel, then shows <paramref name="panel"/> its own way (the level-complete panel only after 4 s).</summary>
