@@ -25,6 +25,53 @@ public sealed class ReferenceDollTests : EndingTest
     }
 
     [Fact]
+    public void OnAnItemLevel_TheCardListsTheAskedGifts_TickingEachOffAsItLandsInTheCart()
+    {
+        LoadLevel(IndexOf("level_gift_rush.json"));
+        var list = UI.Gifts!;
+        var asked = Level.ItemsToCollect;
+
+        Assert.Equal(asked, list.Asked);
+        Assert.True(list.Shelf!.ActiveInHierarchy);
+        Assert.False(Reference.ActiveBody!.GameObject.ActiveSelf, "a doll on the card of an item level");
+        Assert.Equal(GiftList.GiftsCaption, list.Caption!.Value);
+        for (var i = 0; i < asked.Length; i++)
+        {
+            Assert.Same(CartBuilder.ItemMesh(GeneratedContent.Track, asked[i] + 1), list.Gifts[i].SharedMesh);
+            Assert.True(list.Gifts[i].GameObject.ActiveSelf);
+            Assert.False(list.IsTicked(i));
+        }
+
+        // The second gift flies into the cart: ticked once it has settled there, the others not.
+        var cart = Player.Refs!.Cart!;
+        var road = new GameObject("Picked").Transform;
+        cart.CollectItem(asked[1], road);
+        Tick(CartLine.SettleSeconds * 0.5f);
+        Assert.False(list.IsTicked(1));
+        Tick(CartLine.SettleSeconds);
+        Assert.Equal([false, true, false], Enumerable.Range(0, asked.Length).Select(list.IsTicked));
+
+        // Another item of that group takes its place in the cart: the tick goes again.
+        var group = CartLine.GroupOf(asked[1]);
+        var other = Enumerable.Range(group * CartLine.GroupSize, CartLine.GroupSize).First(i => !asked.Contains(i));
+        cart.CollectItem(other, road);
+        Tick(CartLine.SettleSeconds * 2f);
+        Assert.False(list.IsTicked(1));
+    }
+
+    [Fact]
+    public void OnADollLevel_TheCardShowsTheDoll_AndNoGifts()
+    {
+        LoadLevel(IndexOf("level_gift_rush.json"));
+        LoadLevel(SoloGirl);
+
+        Assert.False(UI.Gifts!.Shelf!.ActiveInHierarchy);
+        Assert.Empty(UI.Gifts.Asked);
+        Assert.True(Reference.ActiveBody!.GameObject.ActiveInHierarchy);
+        Assert.Equal(GiftList.LookCaption, UI.Gifts.Caption!.Value);
+    }
+
+    [Fact]
     public void ABabyReference_KeepsItsOwnSkin_WhateverTheLevelsColour()
     {
         LoadLevel(VersusBaby);

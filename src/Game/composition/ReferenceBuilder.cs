@@ -17,6 +17,11 @@ internal static class ReferenceBuilder
     /// <summary>The baby is shown larger, so every reference fills the card alike.</summary>
     public const float BabyScale = 1.45f;
 
+    /// <summary>The size of a listed gift on the stage: three fill the card from top to bottom.</summary>
+    public const float GiftScale = 1.45f;
+
+    private static readonly Color TickGreen = new(0.2f, 0.78f, 0.4f);
+
     private static readonly BadgeLayout Frame = new("ReferenceCard", UiKit.Violet, UiBox.At(UiAnchor.TopLeft, 175f, -930f, 300f, 390f));
     // During a run: small, under the corner button, where the road never reaches.
     private static readonly Vector2 DockedPlace = new(122f, -322f);
@@ -69,7 +74,7 @@ internal static class ReferenceBuilder
         UiKit.Panel(card.Transform, "Inner", Color.FromBytes(255, 236, 244), Inner);
         var view = UiKit.Box(card.Transform, "ReferenceView", View).GameObject.AddComponent<ViewElement3D>();
         view.Camera = camera;
-        UiKit.Label(card.Transform, Caption);
+        var caption = UiKit.Label(card.Transform, Caption);
         var follow = holder.GameObject.AddComponent<ReferenceCard>();
         follow.Holder = stage.Transform;
         follow.Card = card.GameObject;
@@ -77,6 +82,38 @@ internal static class ReferenceBuilder
         follow.Goal = ui.Goal;
         follow.DockedPlace = DockedPlace;
         follow.DockedScale = DockedScale;
+        ui.Gifts = GiftShelf(stage.Transform, holder.GameObject, caption);
+    }
+
+    /// <summary>The cart items an item level asks for, on the stage where the camera films the reference doll.</summary>
+    private static GiftList GiftShelf(Transform stage, GameObject holder, Text caption)
+    {
+        var content = GeneratedContent.Track;
+        var shelf = new GameObject("GiftShelf");
+        shelf.Transform.SetParent(stage, false);
+        var tick = content.Mesh("Gift Tick", m => m
+            .Add(Shape.Cube, new Vector3(-0.16f, -0.06f, 0f), new Vector3(0.13f, 0.42f, 0.13f), TickGreen, new Vector3(0f, 0f, 45f))
+            .Add(Shape.Cube, new Vector3(0.1f, 0.1f, 0f), new Vector3(0.13f, 0.8f, 0.13f), TickGreen, new Vector3(0f, 0f, -35f))
+            .Build("Gift Tick"));
+        var list = holder.AddComponent<GiftList>();
+        list.Shelf = shelf;
+        list.Caption = caption;
+        list.ModelOf = index => CartBuilder.ItemMesh(content, index);
+        // The cart holds one item of each of its groups, so a list never asks for more.
+        list.Gifts = new MeshFilter[CartItems.Groups];
+        list.Ticks = new GameObject[CartItems.Groups];
+        for (var i = 0; i < CartItems.Groups; i++)
+        {
+            var gift = TrackBuild.Model(shelf.Transform, "Gift " + (i + 1), CartBuilder.ItemMesh(content, 1), content.Plain);
+            gift.Transform.LocalScale = new Vector3(GiftScale);
+            gift.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
+            list.Gifts[i] = gift.GetComponent<MeshFilter>()!;
+            var mark = TrackBuild.Model(shelf.Transform, "Tick " + (i + 1), tick, content.Plain);
+            list.Ticks[i] = mark.GameObject;
+            mark.GameObject.SetActive(false);
+        }
+        shelf.SetActive(false);
+        return list;
     }
 
     private static ReferenceManager Template(PlayerType active)

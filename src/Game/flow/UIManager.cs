@@ -23,6 +23,9 @@ public sealed class UIManager : Component
     /// <summary>The "Day N" label.</summary>
     public Text? CurrentLevelText;
 
+    /// <summary>The look card's list of the gifts an item level asks for.</summary>
+    public GiftList? Gifts;
+
     /// <summary>The main menu's card saying what the doll still carries (smell, toilet paper), and its line; hidden when nothing.</summary>
     public GameObject? ConditionCard;
     public Text? ConditionText;
@@ -71,6 +74,7 @@ public sealed class UIManager : Component
     public void Init()
     {
         _BuildReference?.Init();
+        Gifts?.Init();
         _ComparsionUI?.Init();
         SwitchPanel(Panel.MainMenu);
         if (GameManager.Instance?.Levels?.CurrentLevel is { } level)

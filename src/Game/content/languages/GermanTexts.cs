@@ -15,6 +15,7 @@ internal static class GermanTexts
         ["Swipe to steer"] = "Wischen zum Lenken",
         ["Dress up and reach the finish!"] = "Zieh dich an und lauf ins Ziel!",
         ["GET THIS LOOK"] = "HOL DIR DEN LOOK",
+        ["COLLECT THESE"] = "SAMMLE DIESE",
         ["Beat your rival on the runway!"] = "Schlag die Konkurrenz auf dem Laufsteg!",
         ["Catch the items on the waves and fill your cart!"] = "Schnapp dir die Sachen auf den Wellen und füll deinen Wagen!",
         ["Dodge the rubbish, then shower it off!"] = "Weich dem Müll aus und dusch ihn dann ab!",

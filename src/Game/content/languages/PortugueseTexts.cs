@@ -15,6 +15,7 @@ internal static class PortugueseTexts
         ["Swipe to steer"] = "Deslize para se mover",
         ["Dress up and reach the finish!"] = "Vista-se e chegue ao final!",
         ["GET THIS LOOK"] = "FAÇA ESTE LOOK",
+        ["COLLECT THESE"] = "PEGUE ESTES",
         ["Beat your rival on the runway!"] = "Vença a concorrência na passarela!",
         ["Catch the items on the waves and fill your cart!"] = "Pegue os itens nas ondas e encha seu carrinho!",
         ["Dodge the rubbish, then shower it off!"] = "Desvie do lixo e depois tome um banho!",

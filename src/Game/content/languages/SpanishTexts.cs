@@ -15,6 +15,7 @@ internal static class SpanishTexts
         ["Swipe to steer"] = "Desliza para moverte",
         ["Dress up and reach the finish!"] = "¡Vístete y llega a la meta!",
         ["GET THIS LOOK"] = "CONSIGUE ESTE LOOK",
+        ["COLLECT THESE"] = "RECOGE ESTOS",
         ["Beat your rival on the runway!"] = "¡Vence a tu rival en la pasarela!",
         ["Catch the items on the waves and fill your cart!"] = "¡Atrapa los objetos en las olas y llena tu carrito!",
         ["Dodge the rubbish, then shower it off!"] = "¡Esquiva la basura y luego date una ducha!",
