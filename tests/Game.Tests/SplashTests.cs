@@ -54,6 +54,28 @@ public sealed class SplashTests : ShellTest
     }
 
     [Fact]
+    public void WhileTheBarFills_TheGamesTemplatesAreBuiltAhead_AndTheLoadCopiesThem()
+    {
+        LoadSplash();
+        Assert.False(World.Resources.Contains("Runners/Player"));
+
+        Press("AcceptBtn");
+        Tick(1f);
+
+        Assert.Equal(GameScenes.SplashScene, World.Scenes.Active.BuildIndex);
+        foreach (var path in (string[])["Runners/Player", "Runners/Player/Girl", "Runners/AI/Baby", "Levels/" + LevelCatalogue.Shipped.Levels[0].File])
+        {
+            Assert.True(World.Resources.Contains(path), path);
+        }
+        var girl = World.Resources.Load<References>("Runners/Player/Girl")!;
+
+        Tick(6.3f);
+
+        Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
+        Assert.Same(girl, GameManager.Instance!.Player!.DollTemplates[0]);
+    }
+
+    [Fact]
     public void Accept_TwiceInAFrame_StartsTheAdsAndTheLoaderOnce()
     {
         LoadSplash();

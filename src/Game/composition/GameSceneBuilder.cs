@@ -1,4 +1,5 @@
 using System.Numerics;
+using DollRunner.Game.Content;
 using DollRunner.Platform;
 
 namespace DollRunner.Game.Composition;
@@ -64,6 +65,15 @@ public static class GameSceneBuilder
         AppRatingBuilder.Build(services);
         ShellServicesBuilder.Build(services);
     }
+
+    /// <summary>
+    /// The heavy parts of the game scene's first load as small steps (the world's templates, the unlock pictures,
+    /// the sounds), for the splash to take one a frame while its bar fills: what a step built, the load finds made.
+    /// </summary>
+    public static IEnumerable<Action> WarmUp(GameServices services) =>
+        WorldBuilder.WarmUp(services)
+            .Concat(NextUnlockBuilder.WarmUp())
+            .Append(() => SoundRecipes.Clip(SoundType.ButtonClick));
 
     private static Canvas BuildCanvas(GameManager game)
     {

@@ -14,6 +14,10 @@ internal static class LevelSetBuilder
     private const string LevelsPath = "Levels/";
     private const string EnvironmentsPath = "Environments/";
 
+    // In the order the levels manager holds them: Env_1, Env_2, the sea and the lighter sea.
+    private static readonly (string Name, Func<float, float, GameObject> Build)[] Environments =
+        [("Town", EnvironmentBuilder.Town), ("CandyPark", EnvironmentBuilder.CandyPark), ("Surfing", EnvironmentBuilder.Surfing), ("FakeSurfing", EnvironmentBuilder.FakeSurfing)];
+
     /// <param name="catalogue">The levels to play.</param>
     /// <param name="version">The version of a level file played on its own: each good save is a template of its own.</param>
     public static LevelsManager Build(LevelCatalogue catalogue, int version = 0)
@@ -29,22 +33,64 @@ internal static class LevelSetBuilder
 
         // One set of each environment, long and wide enough for every level of the catalogue, handed over as the
         // run's templates: the level's set-up copies only the one it shows.
+        levels.EnvironmentHolder = new GameObject("Environments").Transform;
+        levels.Environment = [Environment(catalogue, 0), Environment(catalogue, 1)];
+        levels.SurfingEnvironment = Environment(catalogue, 2);
+        levels.FakeSurfingEnvironment = Environment(catalogue, 3);
+        return levels;
+    }
+
+    /// <summary>
+    /// Steps that build, ahead of the game scene's first load, templates that load would build: each environment,
+    /// and the level the stored counters play next with its reference (when the choice needs no draw).
+    /// </summary>
+    public static IEnumerable<Action> WarmUp(LevelCatalogue catalogue, int version = 0)
+    {
+        for (var i = 0; i < Environments.Length; i++)
+        {
+            var index = i;
+            yield return () => Environment(catalogue, index);
+        }
+        if (NextLevel(catalogue) is not { } next)
+        {
+            yield break;
+        }
+        var data = catalogue.Levels[next];
+        yield return () => ReferenceBuilder.Template(World.Current.Resources, data.Doll);
+        yield return () => LevelTemplate(World.Current.Resources, TemplatePath(catalogue, version, next), data);
+    }
+
+    // The levels manager's choice where it is a plain read of the stored counters; a random run's draw is its own.
+    private static int? NextLevel(LevelCatalogue catalogue)
+    {
+        var n = catalogue.Levels.Count;
+        if (n == 0)
+        {
+            return null;
+        }
+        if (catalogue.IsFilesOnly)
+        {
+            return (Math.Max(GameData.VisibleLevelId, 1) - 1) % n;
+        }
+        if (GameData.VisibleLevelId > n)
+        {
+            return null;
+        }
+        return GameData.LevelNo >= 0 && GameData.LevelNo < n ? GameData.LevelNo : Math.Clamp(GameData.VisibleLevelId - 1, 0, n - 1);
+    }
+
+    private static GameObject Environment(LevelCatalogue catalogue, int index)
+    {
+        var resources = World.Current.Resources;
         var length = catalogue.Levels.Max(l => l.TrackLength);
         var width = catalogue.Levels.Max(l => l.TrackWidth);
-        levels.EnvironmentHolder = new GameObject("Environments").Transform;
-        GameObject Env(string name, Func<float, float, GameObject> build)
+        var (name, build) = Environments[index];
+        var path = $"{EnvironmentsPath}{name} {length}x{width}";
+        if (!resources.Contains(path))
         {
-            var path = $"{EnvironmentsPath}{name} {length}x{width}";
-            if (!resources.Contains(path))
-            {
-                resources.Register(path, () => build(length, width));
-            }
-            return resources.Load<GameObject>(path)!;
+            resources.Register(path, () => build(length, width));
         }
-        levels.Environment = [Env("Town", EnvironmentBuilder.Town), Env("CandyPark", EnvironmentBuilder.CandyPark)];
-        levels.SurfingEnvironment = Env("Surfing", EnvironmentBuilder.Surfing);
-        levels.FakeSurfingEnvironment = Env("FakeSurfing", EnvironmentBuilder.FakeSurfing);
-        return levels;
+        return resources.Load<GameObject>(path)!;
     }
 
     // Files from anywhere may share a name, and a watched file has a new version on each good save.

@@ -33,7 +33,8 @@ internal static class NextUnlockBuilder
     private static readonly LabelLayout Caption = new("Caption", "NEXT DRESS", 44, UiKit.VioletDark, UiBox.At(UiAnchor.Right, -170f, 70f, 320f, 60f));
     private static readonly LabelLayout Percent = new("Percent", "0%", 96, UiKit.Pink, UiBox.At(UiAnchor.Right, -170f, -30f, 320f, 120f));
 
-    [ThreadStatic] private static barFillingType[]? _pictures;
+    [ThreadStatic] private static Sprite?[]? _pictures;
+    [ThreadStatic] private static barFillingType[]? _data;
 
     public static NextUnlock Build(Transform panel)
     {
@@ -59,25 +60,48 @@ internal static class NextUnlockBuilder
         return bar;
     }
 
+    /// <summary>Steps that draw the pictures ahead of the panel that shows them, one picture a step.</summary>
+    public static IEnumerable<Action> WarmUp()
+    {
+        for (var i = 0; i < Dresses.Length; i++)
+        {
+            var index = i;
+            yield return () => DressSprite(index, ghost: false);
+            yield return () => DressSprite(index, ghost: true);
+        }
+    }
+
     /// <summary>Each dress's colour picture and ghost, drawn once per run from the wardrobe's models.</summary>
     private static barFillingType[] Pictures()
     {
-        if (_pictures is not null)
+        if (_data is not null)
         {
-            return _pictures;
+            return _data;
         }
-        var wardrobe = GeneratedContent.Wardrobe;
         var pictures = new barFillingType[Dresses.Length];
         for (var i = 0; i < Dresses.Length; i++)
         {
-            var holder = wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, Dresses[i].DressIndex);
             pictures[i] = new barFillingType
             {
                 Bar_Type = Dresses[i].Type,
-                Icon = Sprite.FromTexture(DressPicture.Colour(holder, PictureWidth, PictureHeight)),
-                BGIcon = Sprite.FromTexture(DressPicture.Ghost(holder, PictureWidth, PictureHeight)),
+                Icon = DressSprite(i, ghost: false),
+                BGIcon = DressSprite(i, ghost: true),
             };
         }
-        return _pictures = pictures;
+        return _data = pictures;
+    }
+
+    private static Sprite DressSprite(int index, bool ghost)
+    {
+        _pictures ??= new Sprite?[Dresses.Length * 2];
+        ref var picture = ref _pictures[index * 2 + (ghost ? 1 : 0)];
+        if (picture is null)
+        {
+            var holder = GeneratedContent.Wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, Dresses[index].DressIndex);
+            picture = Sprite.FromTexture(ghost
+                ? DressPicture.Ghost(holder, PictureWidth, PictureHeight)
+                : DressPicture.Colour(holder, PictureWidth, PictureHeight));
+        }
+        return picture;
     }
 }

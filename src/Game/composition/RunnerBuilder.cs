@@ -11,7 +11,26 @@ namespace DollRunner.Game.Composition;
 /// </summary>
 internal static class RunnerBuilder
 {
+    private static readonly DollKind[] Kinds = [DollKind.Girl, DollKind.Boy, DollKind.Baby];
+
     public static PlayerManager Build(string name, string tag, Vector3 position)
+    {
+        var copy = EngineObject.Instantiate(Template(name, tag, position));
+        copy.Name = name;
+        return copy.GetComponent<PlayerManager>()!;
+    }
+
+    /// <summary>Steps that build the runner's template ahead of the scene that copies it: each doll, then the runner.</summary>
+    public static IEnumerable<Action> WarmUp(string name, string tag, Vector3 position)
+    {
+        foreach (var kind in Kinds)
+        {
+            yield return () => DollTemplate(name, tag, kind);
+        }
+        yield return () => Template(name, tag, position);
+    }
+
+    private static GameObject Template(string name, string tag, Vector3 position)
     {
         var resources = World.Current.Resources;
         var path = "Runners/" + name;
@@ -19,9 +38,7 @@ internal static class RunnerBuilder
         {
             resources.Register(path, () => BuildTemplate(name, tag, position).GameObject);
         }
-        var copy = EngineObject.Instantiate(resources.Load<GameObject>(path)!);
-        copy.Name = name;
-        return copy.GetComponent<PlayerManager>()!;
+        return resources.Load<GameObject>(path)!;
     }
 
     private static PlayerManager BuildTemplate(string name, string tag, Vector3 position)

@@ -48,6 +48,7 @@ internal static class SplashSceneBuilder
         loader.LoadingDuration = LoadingSeconds;
         loader.SceneToLoadIndex = GameScenes.GameScene;
         loader.Title = title;
+        loader.WarmUp = GameSceneBuilder.WarmUp(services);
         manager.Callback = loader;
 
         // The splash starts the ads once the policy is accepted; the game scene's copy of the manager goes away.

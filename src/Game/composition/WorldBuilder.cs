@@ -7,8 +7,28 @@ namespace DollRunner.Game.Composition;
 /// <summary>The game scene's world: sky and light, the level set, both runners, the world and UI cameras and the four camera rigs.</summary>
 internal static class WorldBuilder
 {
+    private static readonly Vector3 PlayerStart = Vector3.Zero;
+    private static readonly Vector3 AiStart = new(-1.6f, 0f, 0f);
     private static readonly Vector3 PreviewCamera = new(0.8f, 7.5f, 20f);
     private static readonly Vector3 PreviewTarget = new(0.8f, 3.6f, 0f);
+
+    /// <summary>
+    /// Steps that build, ahead of the first load, the world's templates that load would otherwise build in its one
+    /// frame: the environments, both runners with their dolls, the level to be played and its reference.
+    /// </summary>
+    public static IEnumerable<Action> WarmUp(GameServices services)
+    {
+        var (catalogue, version) = Catalogue(services);
+        return RunnerBuilder.WarmUp("Player", "Player", PlayerStart)
+            .Concat(RunnerBuilder.WarmUp("AI", "AI", AiStart))
+            .Concat(LevelSetBuilder.WarmUp(catalogue, version));
+    }
+
+    // A level file played on its own is a catalogue of one, in the version of its last good save.
+    private static (LevelCatalogue Catalogue, int Version) Catalogue(GameServices services) =>
+        services.LevelFile is { } file
+            ? (LevelCatalogue.OfFiles([file.Level]), file.Version)
+            : (services.Levels ?? LevelCatalogue.Shipped, 0);
 
     public static void Build(GameManager game, GameServices services)
     {
@@ -23,11 +43,10 @@ internal static class WorldBuilder
         light.Color = Color.FromBytes(255, 246, 232);
         light.Intensity = 0.72f;
 
-        game.Levels = services.LevelFile is { } file
-            ? LevelSetBuilder.Build(LevelCatalogue.OfFiles([file.Level]), file.Version)
-            : LevelSetBuilder.Build(services.Levels ?? LevelCatalogue.Shipped);
-        game.Player = RunnerBuilder.Build("Player", "Player", new Vector3(0f, 0f, 0f));
-        var ai = RunnerBuilder.Build("AI", "AI", new Vector3(-1.6f, 0f, 0f));
+        var (catalogue, version) = Catalogue(services);
+        game.Levels = LevelSetBuilder.Build(catalogue, version);
+        game.Player = RunnerBuilder.Build("Player", "Player", PlayerStart);
+        var ai = RunnerBuilder.Build("AI", "AI", AiStart);
         game.AI = ai.GameObject.AddComponent<AiManager>();
         game.AI.Manager = ai;
         ai.GameObject.SetActive(false);

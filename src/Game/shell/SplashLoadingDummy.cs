@@ -21,6 +21,9 @@ public sealed class SplashLoadingDummy : SplashCallback
     /// <summary>The title shown once the policy is accepted.</summary>
     public GameObject? Title;
 
+    /// <summary>Parts of the next scene's load to build ahead, one a frame while the bar fills; those left are built by the load.</summary>
+    public IEnumerable<Action>? WarmUp;
+
     public override void OnPolicyAccepted()
     {
         AdsManager.Instance?.SetAppOpenAutoShow(true);
@@ -31,8 +34,14 @@ public sealed class SplashLoadingDummy : SplashCallback
     private IEnumerator LoadNextLevel()
     {
         var timer = 0f;
+        using var steps = WarmUp?.GetEnumerator();
+        var warming = steps is not null;
         while (true)
         {
+            if (warming)
+            {
+                warming = TakeStep(steps!);
+            }
             // A duration of zero or less would never fill (or fill with NaN); such a bar is full at once.
             timer = LoadingDuration > 0f ? timer + Time.DeltaTime / LoadingDuration : 1f;
             if (LoadingBar is not null)
@@ -46,5 +55,24 @@ public sealed class SplashLoadingDummy : SplashCallback
             }
         }
         SceneManager.LoadScene(SceneToLoadIndex);
+    }
+
+    // A step that fails is left to the load, which builds that part again and reports it in its own way.
+    private static bool TakeStep(IEnumerator<Action> steps)
+    {
+        try
+        {
+            if (!steps.MoveNext())
+            {
+                return false;
+            }
+            steps.Current();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"building the game ahead stopped: {e.Message}");
+            return false;
+        }
     }
 }
