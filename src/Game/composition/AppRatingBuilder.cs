@@ -54,7 +54,7 @@ internal static class AppRatingBuilder
         dialog.NotNowButton = UiKit.Button(sheet.Transform, NotNow, null);
         // Enter answers the dialog rather than falling through to the game under it: not now, or submit once stars are chosen.
         dialog.NotNowButton.IsMain = true;
-        dialog.SubmitButton = UiKit.HideableButton(sheet.Transform, Submit, isMain: true);
+        dialog.SubmitButton = UiKit.Button(sheet.Transform, Submit, isMain: true);
         dialog.Root = root.GameObject;
         return rating;
     }

@@ -57,10 +57,10 @@ internal static class CashMultiplierBuilder
         multiplier.MultiplierCashText = UiKit.Label(multiply.Transform, MultipliedAmount);
         var ad = UiKit.Badge(multiply.Transform, AdBadge);
         UiKit.Label(ad.Transform, AdLabel);
-        multiplier.MultiplierButton = multiply.Transform.Parent;
+        multiplier.MultiplierButton = multiply.Transform;
 
         var decline = UiKit.Button(root.Transform, NoThanks, multiplier.BUTTON_NoThanks);
-        multiplier.NoThanksButton = decline.Transform.Parent;
+        multiplier.NoThanksButton = decline.Transform;
         multiplier.LonePlace = LoneNextLevel;
         return multiplier;
     }

@@ -41,11 +41,11 @@ internal static class DollFixOfferBuilder
         UiKit.Label(card.Transform, Look);
 
         var fix = UiKit.Button(card.Transform, Fix, offer.BUTTON_Fix);
-        offer.FixBtn = fix.Transform.Parent;
+        offer.FixBtn = fix.Transform;
         offer.FixBtnText = fix.GetComponentInChildren<Text>();
         var mark = UiKit.Badge(fix.Transform, new BadgeLayout("AdBadge", Color.White, UiBox.At(UiAnchor.TopRight, -40f, -30f, 90f, 54f)));
         UiKit.Label(mark.Transform, AdMark with { Box = UiBox.At(UiAnchor.Centre, 0f, 0f, 90f, 54f) });
-        offer.SkipBtn = UiKit.Button(card.Transform, Skip, offer.BUTTON_Skip).Transform.Parent;
+        offer.SkipBtn = UiKit.Button(card.Transform, Skip, offer.BUTTON_Skip).Transform;
 
         // The stage: the crying doll on the left, the reference on the right, one camera for both.
         var stage = new GameObject("DollFixOfferStage");

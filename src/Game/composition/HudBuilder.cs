@@ -50,8 +50,8 @@ internal static class HudBuilder
         ui.CashText = UiKit.Label(cash.Transform, Cash);
 
         // The settings panel binds its own opener to this button.
-        ui.SettingsBtn = UiKit.Button(gameplay.Transform, Settings, null).Transform.Parent!.GameObject;
-        ui.RetryBtn = UiKit.Button(gameplay.Transform, Restart, buttons.BUTTON_Restart).Transform.Parent!.GameObject;
+        ui.SettingsBtn = UiKit.Button(gameplay.Transform, Settings).GameObject;
+        ui.RetryBtn = UiKit.Button(gameplay.Transform, Restart, buttons.BUTTON_Restart).GameObject;
         UiKit.Button(gameplay.Transform, Skip, buttons.BUTTON_Skip);
 
         var swipe = UiKit.Badge(gameplay.Transform, SwipeBadge);

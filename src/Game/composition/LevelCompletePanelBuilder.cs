@@ -33,7 +33,7 @@ internal static class LevelCompletePanelBuilder
         // Enter or Space presses it: moving on never needs an ad.
         var next = UiKit.Button(panel.Transform, CashMultiplierBuilder.NextLevel, buttons.BUTTON_NextLevel);
         next.IsMain = true;
-        ui.CashMultiplier.NextLevelButton = next.Transform.Parent!.GetComponent<RectTransform>();
+        ui.CashMultiplier.NextLevelButton = next.GetComponent<RectTransform>();
         ui.NextUnlock = NextUnlockBuilder.Build(panel.Transform);
         // Built last so the coins fly over everything on the panel; its pool holds the largest launch (10).
         ui.CashMultiplier.CoinsGen = CoinsBuilder.Build(panel.Transform, "MultiplierCoins", cash.Transform.Find("Coin"),

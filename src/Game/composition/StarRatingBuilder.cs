@@ -36,7 +36,7 @@ internal static class StarRatingBuilder
             lit[i] = StarButton(card.Transform, "Star" + count, -320f + i * 160f, 10f, () => rating.Rate(count));
         }
         rating.stars = lit;
-        rating.Submit = UiKit.HideableButton(card.Transform, Submit, isMain: true);
+        rating.Submit = UiKit.Button(card.Transform, Submit, isMain: true);
         var popupObject = popup.GameObject;
         UiKit.Button(card.Transform, Close, () =>
         {

@@ -46,8 +46,8 @@ internal static class UnlockPopupBuilder
         var decline = UiKit.Button(card.Transform, NoThanks, popup.BUTTON_NoThanks);
 
         bar.PopUp = root.GameObject;
-        bar.ClaimButton = claim.Transform.Parent;
-        bar.NoThanksButton = decline.Transform.Parent;
+        bar.ClaimButton = claim.Transform;
+        bar.NoThanksButton = decline.Transform;
         bar.AllItems = items;
         root.GameObject.SetActive(false);
         return popup;

@@ -18,7 +18,7 @@ internal static class PrivacyOptionsBuilder
         var holder = UiKit.Box(card, "PrivacyOptions", box);
         var prefs = holder.GameObject.AddComponent<ConsentPreferences>();
         // Hidden whole outside the European area, lip and caption with it.
-        prefs.SettingsBtn = UiKit.HideableButton(holder.Transform, Options);
+        prefs.SettingsBtn = UiKit.Button(holder.Transform, Options);
         prefs.LoadingPanel = UiKit.Label(holder.Transform, Loading).GameObject;
         return prefs;
     }

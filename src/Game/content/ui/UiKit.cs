@@ -67,8 +67,12 @@ internal static class UiKit
     public static Text Caption(Transform parent, string value, int size, Color color) =>
         Write(Fill(parent, "Label"), value, size, color, bold: true);
 
-    /// <summary>A chunky button: a darker lip under a coloured face, and a caption; <paramref name="onClick"/>, when given, is its click listener.</summary>
-    public static Button Button(Transform parent, ButtonLayout layout, Action? onClick)
+    /// <summary>
+    /// A chunky button: a darker lip under a coloured face, and a caption. The button sits on the root, so hiding,
+    /// moving or pulsing the returned button's object takes the whole of it; the face takes the touch and the
+    /// press tint. <paramref name="onClick"/>, when given, is its click listener.
+    /// </summary>
+    public static Button Button(Transform parent, ButtonLayout layout, Action? onClick = null, bool isMain = false)
     {
         var size = layout.Box.Size;
         var root = Box(parent, layout.Name, layout.Box);
@@ -77,31 +81,13 @@ internal static class UiKit
         var faceImage = Image(faceRect, layout.Style.Face, raycast: true);
         Panel(faceRect.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
         Caption(faceRect.Transform, layout.Caption, layout.FontSize, Color.White);
-        var button = faceRect.GameObject.AddComponent<Button>();
+        var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = faceImage;
+        button.IsMain = isMain;
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
         }
-        return button;
-    }
-
-    /// <summary>
-    /// A chunky button like <see cref="Button"/>, but with its button on the root, so hiding the button's own
-    /// object hides its lip and caption with it (for buttons a component shows and hides).
-    /// </summary>
-    public static Button HideableButton(Transform parent, ButtonLayout layout, bool isMain = false)
-    {
-        var size = layout.Box.Size;
-        var root = Box(parent, layout.Name, layout.Box);
-        var hit = Image(root, Color.Clear, raycast: true);
-        Panel(root.Transform, "Lip", layout.Style.Lip, UiBox.At(UiAnchor.Centre, 0f, -14f, size.X, size.Y));
-        var face = Panel(root.Transform, "Face", layout.Style.Face, UiBox.At(UiAnchor.Centre, 0f, 0f, size.X, size.Y));
-        Panel(face.Transform, "Shine", new Color(1f, 1f, 1f, 0.22f), UiBox.At(UiAnchor.Top, 0f, -size.Y * 0.16f, size.X - 36f, size.Y * 0.2f));
-        Caption(face.Transform, layout.Caption, layout.FontSize, Color.White);
-        var button = root.GameObject.AddComponent<Button>();
-        button.TargetGraphic = hit;
-        button.IsMain = isMain;
         return button;
     }
 
