@@ -187,6 +187,8 @@ internal sealed unsafe class FontFace
         {
             _latin[c] = Raylib.GetGlyphIndex(font, c);
         }
+        // raylib loads the no-break space with no width; it is as wide as a space (and, unlike one, never breaks a line).
+        _latin[0xA0] = _latin[' '];
     }
 
     public Font Font { get; }

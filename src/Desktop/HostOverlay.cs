@@ -50,11 +50,12 @@ public sealed class HostOverlay
     {
         DrawRectangle(0, 0, target.Width, target.Height, Shade);
         var centre = new Vector2(target.Width * 0.5f, target.Height * 0.45f);
-        DrawCentred("Paused", centre, MathF.Max(28f, 150f * scale), Title);
+        var width = target.Width * 0.96f;
+        DrawCentred("Paused", centre, MathF.Max(28f, 150f * scale), Title, width);
         var hintSize = MathF.Max(14f, 54f * scale);
-        DrawCentred(_resumeHint, centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint);
-        DrawCentred(_keysHint, centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint);
-        DrawCentred(_steerHint, centre + new Vector2(0f, 270f * scale + 52f), hintSize * 0.8f, Hint);
+        DrawCentred(_resumeHint, centre + new Vector2(0f, 130f * scale + 24f), hintSize, Hint, width);
+        DrawCentred(_keysHint, centre + new Vector2(0f, 210f * scale + 40f), hintSize * 0.8f, Hint, width);
+        DrawCentred(_steerHint, centre + new Vector2(0f, 270f * scale + 52f), hintSize * 0.8f, Hint, width);
         DrawControlsNotice(target, scale);
     }
 
@@ -66,20 +67,15 @@ public sealed class HostOverlay
             return;
         }
         var size = MathF.Max(12f, 34f * scale);
-        // Shrunk to the window's width rather than cut: the line names what to fix.
-        var width = MeasureTextEx(_font.Font, _controlsNotice, size, 1f).X;
-        if (width > target.Width * 0.96f)
-        {
-            size *= target.Width * 0.96f / width;
-        }
-        // Above the mute mark of the bottom left corner.
-        DrawCentred(_controlsNotice, new Vector2(target.Width * 0.5f, target.Height - MathF.Max(40f, 150f * scale)), size, Notice);
+        // Above the mute mark of the bottom left corner; shrunk to the window's width rather than cut, since the
+        // line names what to fix (in English, as the controls file is written).
+        DrawCentred(_controlsNotice, new Vector2(target.Width * 0.5f, target.Height - MathF.Max(40f, 150f * scale)), size, Notice, target.Width * 0.96f, translate: false);
     }
 
     private void DrawMuteMark(RenderTarget target, float scale)
     {
         var size = MathF.Max(14f, 44f * scale);
-        var text = "Muted (M)";
+        var text = Languages.Current.Translate("Muted (M)");
         var extent = MeasureTextEx(_font.Font, text, size, 1f);
         var pad = size * 0.4f;
         var box = MuteMarkBox(target.Height, extent, pad);
@@ -94,9 +90,19 @@ public sealed class HostOverlay
     public static Rectangle MuteMarkBox(int windowHeight, Vector2 textExtent, float pad) =>
         new(pad, windowHeight - textExtent.Y - 2f * pad, textExtent.X + 2f * pad, textExtent.Y + pad);
 
-    private void DrawCentred(string text, Vector2 centre, float size, Color color)
+    /// <summary>One line centred on <paramref name="centre"/>, in the player's language, shrunk to fit <paramref name="maxWidth"/>.</summary>
+    private void DrawCentred(string text, Vector2 centre, float size, Color color, float maxWidth, bool translate = true)
     {
+        if (translate)
+        {
+            text = Languages.Current.Translate(text);
+        }
         var extent = MeasureTextEx(_font.Font, text, size, 1f);
+        if (extent.X > maxWidth)
+        {
+            size *= maxWidth / extent.X;
+            extent = MeasureTextEx(_font.Font, text, size, 1f);
+        }
         DrawTextEx(_font.Font, text, centre - extent * 0.5f, size, 1f, color);
     }
 }

@@ -60,6 +60,21 @@ public sealed class TextFitTests
         Assert.True(measured > 1500, $"only {measured} texts measured");
     }
 
+    [SkippableFact]
+    public void NoBreakSpace_InANumber_IsAsWideAsASpace_AndKeepsTheNumberWhole()
+    {
+        using var font = HostFont.LoadMetrics();
+        Skip.If(font is null, "no system TrueType font (DejaVu Sans) to measure with");
+        var painter = new TextPainter(font);
+        var german = Languages.German.Translate("85%");
+        Assert.Equal(painter.Measure("85 %", 96f), painter.Measure(german, 96f), 3);
+        // Where a line must break, a plain space would leave the sign alone on the next line; the no-break one
+        // takes the number with it.
+        var width = painter.Measure("Tag 85 ", 96f);
+        Assert.Equal(painter.Measure("85 %", 96f), painter.MeasureBlock("Tag " + german, 96f, width).X, 3);
+        Assert.Equal(painter.Measure("Tag 85", 96f), painter.MeasureBlock("Tag 85 %", 96f, width).X, 3);
+    }
+
     private sealed record Label(string Path, float Width, float Height, float FontSize, bool Wrap, float LineSpacing, bool Bold, IReadOnlyList<string> Values);
 
     /// <summary>Every label of the game's screens laid out for a <paramref name="width"/> by <paramref name="height"/> window, in canvas units.</summary>

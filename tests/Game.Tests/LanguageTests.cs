@@ -54,6 +54,7 @@ public sealed class LanguageTests
     // A pattern's text part is translated in turn; a name with no entry stays as it is.
     [InlineData("de", "TEST AD\nRewarded video", "TESTWERBUNG\nVideo mit Belohnung")]
     [InlineData("de", "Placement \"Skip\"\nDirect test network - not personalised", "Platzierung \"Überspringen\"\nDirect test network – nicht personalisiert")]
+    [InlineData("pt-BR", "steer Left/A / Right/D   press Enter/Space", "mover Left/A / Right/D   apertar Enter/Space")]
     [InlineData("de", "Doll Runner", "Doll Runner")]
     [InlineData("de", "x5", "x5")]
     [InlineData("en", "Day 12", "Day 12")]

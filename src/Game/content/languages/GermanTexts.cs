@@ -116,6 +116,11 @@ internal static class GermanTexts
         ["Ad ends in {0} s"] = "Werbung endet in {0} s",
         ["TEST AD - Banner - {0}"] = "TESTWERBUNG – Banner – {0}",
         ["TEST AD\nMedium rectangle 300 x 250\n{0}"] = "TESTWERBUNG\nMedium Rectangle 300 x 250\n{0}",
+        ["Paused"] = "Pausiert",
+        ["{0} or click to resume"] = "{0} oder klicken zum Weiterspielen",
+        ["{0} fullscreen   {1} sound   {2} fps"] = "{0} Vollbild   {1} Ton   {2} FPS",
+        ["steer {0} / {1}   press {2}"] = "lenken {0} / {1}   drücken {2}",
+        ["Muted (M)"] = "Stumm (M)",
         ["Your save was damaged; it was restored to Day {0}."] = "Dein Spielstand war beschädigt und wurde auf Tag {0} zurückgesetzt.",
         ["Your save was damaged and no copy of it could be used; the game starts again from Day 1."] = "Dein Spielstand war beschädigt und keine Kopie war brauchbar; das Spiel beginnt wieder bei Tag 1.",
     };

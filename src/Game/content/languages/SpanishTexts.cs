@@ -116,6 +116,11 @@ internal static class SpanishTexts
         ["Ad ends in {0} s"] = "El anuncio termina en {0} s",
         ["TEST AD - Banner - {0}"] = "ANUNCIO DE PRUEBA – Banner – {0}",
         ["TEST AD\nMedium rectangle 300 x 250\n{0}"] = "ANUNCIO DE PRUEBA\nRectángulo mediano 300 x 250\n{0}",
+        ["Paused"] = "En pausa",
+        ["{0} or click to resume"] = "{0} o haz clic para seguir",
+        ["{0} fullscreen   {1} sound   {2} fps"] = "{0} pantalla completa   {1} sonido   {2} FPS",
+        ["steer {0} / {1}   press {2}"] = "mover {0} / {1}   pulsar {2}",
+        ["Muted (M)"] = "Silencio (M)",
         ["Your save was damaged; it was restored to Day {0}."] = "Tu partida guardada estaba dañada; se ha recuperado en el día {0}.",
         ["Your save was damaged and no copy of it could be used; the game starts again from Day 1."] = "Tu partida guardada estaba dañada y no se pudo usar ninguna copia; el juego vuelve a empezar desde el día 1.",
     };
