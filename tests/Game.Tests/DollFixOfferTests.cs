@@ -35,6 +35,28 @@ public sealed class DollFixOfferTests : EndingTest
         Assert.Equal(Vector3.One, Offer.Popup!.LocalScale);
     }
 
+    [Fact]
+    public void TheReferencesHalf_ShowsOnlyInTheFixAllUse_AndTheDollComesBackBesideIt()
+    {
+        Reject(SoloGirl);
+        var beside = Offer.DollHolder!.LocalPosition.X;
+        Assert.True(beside < 0f && Offer.LookLabel!.ActiveSelf);
+
+        Offer.GameObject.SetActive(false);
+        Offer.FixAllDoll = false;
+        Offer.GameObject.SetActive(true);
+        Assert.False(Offer.LookLabel.ActiveSelf);
+        Assert.Equal(0f, Offer.DollHolder.LocalPosition.X);
+        Assert.Equal(0f, Offer.YouLabel!.AnchoredPosition.X);
+
+        Offer.GameObject.SetActive(false);
+        Offer.FixAllDoll = true;
+        Offer.GameObject.SetActive(true);
+        Assert.True(Offer.LookLabel.ActiveSelf);
+        Assert.Equal(beside, Offer.DollHolder.LocalPosition.X);
+        Assert.True(Offer.YouLabel.AnchoredPosition.X < 0f);
+    }
+
     [Theory]
     // Torso x scale (1 = normal), head x scale (1 = normal), the copy's size.
     [InlineData(3.5f, 1f, 0.5f)]
@@ -208,6 +230,9 @@ public sealed class DollFixOfferTests : EndingTest
         {
             Assert.False(Offer.FixAllDoll);
             Assert.Equal("Your Doll is On Fire!", Offer.PopupTitleText!.Value);
+            // No reference in this use: its caption goes and the doll stands in the middle.
+            Assert.False(Offer.LookLabel!.ActiveSelf);
+            Assert.Equal(0f, Offer.DollHolder!.LocalPosition.X);
             // Declined once it has scaled in, the popup goes and the menu is there to play from.
             Tick(1f);
             Press("NoThanksBtn");

@@ -37,8 +37,8 @@ internal static class DollFixOfferBuilder
         offer.PopupTitleText = UiKit.Label(card.Transform, Title);
         UiKit.Panel(card.Transform, "PictureFrame", Color.FromBytes(255, 214, 232), UiBox.At(UiAnchor.Centre, 0f, 130f, 880f, 700f));
         var picture = UiKit.Box(card.Transform, "Picture", Picture).GameObject.AddComponent<ViewElement3D>();
-        UiKit.Label(card.Transform, You);
-        UiKit.Label(card.Transform, Look);
+        offer.YouLabel = UiKit.Label(card.Transform, You).GetComponent<RectTransform>();
+        offer.LookLabel = UiKit.Label(card.Transform, Look).GameObject;
 
         var fix = UiKit.Button(card.Transform, Fix, offer.BUTTON_Fix);
         offer.FixBtn = fix.Transform;

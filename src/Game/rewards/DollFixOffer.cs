@@ -42,12 +42,20 @@ public sealed class DollFixOffer : Component
     public References? mainDollRef;
     public ReferenceManager? refDoll;
 
+    /// <summary>The captions under the two halves; the reference's shows only when there is a reference.</summary>
+    public RectTransform? YouLabel;
+    public GameObject? LookLabel;
+
+    // The authored places of the doll and its caption beside the reference; alone, the doll stands in the middle.
+    [NonSerialized] private Vector2? _besideReference;
+
     protected override void OnEnable()
     {
         if (DollCamera is not null)
         {
             DollCamera.GameObject.SetActive(true);
         }
+        Arrange();
         PlaceDoll();
         PopupAnim();
         var ui = GameManager.Instance?.UI;
@@ -117,6 +125,19 @@ public sealed class DollFixOffer : Component
             player?.BodyManager?.FixToiletRoll();
         }
         GameObject.SetActive(false);
+    }
+
+    private void Arrange()
+    {
+        LookLabel?.SetActive(FixAllDoll);
+        if (DollHolder is null || YouLabel is null)
+        {
+            return;
+        }
+        _besideReference ??= new Vector2(DollHolder.LocalPosition.X, YouLabel.AnchoredPosition.X);
+        var (doll, caption) = FixAllDoll ? (_besideReference.Value.X, _besideReference.Value.Y) : (0f, 0f);
+        DollHolder.LocalPosition = DollHolder.LocalPosition with { X = doll };
+        YouLabel.AnchoredPosition = YouLabel.AnchoredPosition with { X = caption };
     }
 
     private void PlaceDoll()
