@@ -116,6 +116,22 @@ public sealed class FeedbackServicesTests : GameTest
     }
 
     [Fact]
+    public void StarBurst_OnTheRunner_IsTakenBackBeforeTheSceneGoes_AndReusedByTheNextScene()
+    {
+        LoadGame();
+        var burst = Spawn(Game.Player!.GameObject)!;
+        Assert.Same(Game.Player.Transform, burst.Transform.Parent);
+
+        LoadGame();
+
+        Assert.False(burst.IsDestroyed);
+        Assert.False(burst.ActiveSelf);
+        Assert.Same(Particles.Transform, burst.Transform.Parent);
+        Assert.Same(burst, Spawn(Game.Player!.GameObject));
+        Assert.True(burst.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+    }
+
+    [Fact]
     public void StarBurst_WithSpawnMultiple_MakesAFreshInstance_AndLeavesTheOldOne()
     {
         LoadGame();

@@ -42,6 +42,28 @@ public sealed class LevelTemplateTests : GameTest
         Assert.Equal(1, levels.AllLevels.Built);
     }
 
+    [Fact]
+    public void GoingOnToAnotherLevel_LetsTheLastLevelsTemplateGo_AndBuildsItAgainWhenItComesBack()
+    {
+        LoadLevel(0);
+        var first = Game.Levels!.AllLevels[0];
+        var town = Mesh(Game.Levels.Environment[0], null);
+        var path = "Levels/" + LevelCatalogue.Shipped.Levels[0].File;
+        Assert.True(World.Resources.IsBuilt(path));
+
+        LoadLevel(1);
+        // A long session holds the level in play, not every level it has played.
+        Assert.False(World.Resources.IsBuilt(path));
+        Assert.True(World.Resources.IsBuilt("Levels/" + LevelCatalogue.Shipped.Levels[1].File));
+
+        LoadLevel(0);
+        var again = Game.Levels!.AllLevels[0];
+        Assert.NotSame(first, again);
+        Assert.Equal(first.TrackLength, again.TrackLength);
+        Assert.Equal(first.Transform.ChildCount, again.Transform.ChildCount);
+        Assert.Same(town, Mesh(Game.Levels.Environment[0], null));
+    }
+
     private static Platform.Mesh Mesh(Component root, string? child) => Mesh(root.GameObject, child);
 
     private static Platform.Mesh Mesh(GameObject root, string? child) =>

@@ -267,6 +267,24 @@ public sealed class AnimatorTests : WorldTest
     }
 
     [Fact]
+    public void ACopy_PosesInItsFirstFrame_WithoutAllocating()
+    {
+        _anim.SetTrigger("Walk");
+        Tick(0.5f);
+        // A first copy takes the loop's lists to their size; the second is measured.
+        EngineObject.Instantiate(_doll);
+        Frames(1);
+
+        var copy = EngineObject.Instantiate(_doll);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        World.Frame(Frame60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("Idle", copy.GetComponent<Animator>()!.CurrentStateName);
+    }
+
+    [Fact]
     public void SteadyPlay_AllocatesNothing()
     {
         _walk.AddEvent(0.1f, "Step");

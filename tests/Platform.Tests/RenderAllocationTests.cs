@@ -89,4 +89,31 @@ public sealed class RenderAllocationTests : WorldTest
         Assert.True(fx.ParticleCount > 0);
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void AnEffectsCopy_FirstBurstAfterAnEarlierCopyWasDestroyed_AllocatesNothing()
+    {
+        var original = new GameObject("stars").AddComponent<ParticleEffect>();
+        original.PlayOnAwake = false;
+        original.MaxParticles = 40;
+        original.BurstCount = 12;
+        original.Looping = false;
+        // Last level's copy: it bursts, then goes with its scene.
+        var earlier = EngineObject.Instantiate(original.GameObject).GetComponent<ParticleEffect>()!;
+        earlier.Play();
+        World.Frame(Frame60);
+        EngineObject.Destroy(earlier.GameObject);
+        World.Frame(Frame60);
+
+        var copy = EngineObject.Instantiate(original.GameObject).GetComponent<ParticleEffect>()!;
+        World.Frame(Frame60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.Play();
+        World.Frame(Frame60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(12, copy.ParticleCount);
+        Assert.Equal(0, earlier.ParticleCount);
+    }
 }

@@ -60,6 +60,25 @@ public sealed class ResourcesTests : WorldTest
     }
 
     [Fact]
+    public void Unload_LetsTheBuiltTemplateGo_AndTheNextLoadBuildsItAfresh_CopiesKeepTheirs()
+    {
+        var template = Resources.Load<GameObject>("Prefabs/PolicyPanel")!;
+        var panel = EngineObject.Instantiate(template);
+
+        Assert.True(World.Resources.Unload("Prefabs/PolicyPanel"));
+        Assert.False(World.Resources.IsBuilt("Prefabs/PolicyPanel"));
+        Assert.False(World.Resources.Unload("Prefabs/PolicyPanel"));
+        Assert.False(World.Resources.Unload("Prefabs/Nothing"));
+
+        var again = Resources.Load<GameObject>("Prefabs/PolicyPanel")!;
+        Assert.NotSame(template, again);
+        Assert.Equal(2, _builds);
+        Assert.True(World.Resources.IsBuilt("Prefabs/PolicyPanel"));
+        Assert.Equal("policy", panel.GetComponent<PanelView>()!.Title);
+        Assert.False(panel.IsDestroyed);
+    }
+
+    [Fact]
     public void Load_ByTypeOfAssetOrComponent_ReturnsThatResource()
     {
         var clip = Resources.Load<Clip>("Sounds/Win")!;

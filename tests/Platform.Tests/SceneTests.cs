@@ -56,6 +56,18 @@ public sealed class SceneTests : WorldTest
         }
     }
 
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class LateCounter : Component
+    {
+        public int Updates;
+        protected override void LateUpdate() => Updates++;
+    }
+
     public SceneTests()
     {
         StaticState.ResetAll();
@@ -149,6 +161,49 @@ public sealed class SceneTests : WorldTest
         Assert.NotSame(first, Service.Instance);
         StaticState.ResetAll();
         Assert.Null(Service.Instance);
+    }
+
+    [Fact]
+    public void AnUnloadedScene_IsNotKeptAliveByTheLoop_AndKeptObjectsCanTakeBackWhatTheyLent()
+    {
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var lent = new GameObject("lent");
+        var unloading = new List<string>();
+        World.Scenes.SceneUnloading += scene =>
+        {
+            unloading.Add(scene.Name);
+            // Taken back before the scene's objects go, the lent object survives the load.
+            lent.Transform.SetParent(kept.Transform, false);
+        };
+        var old = LoadBusySceneAndForgetIt();
+
+        World.Scenes.Load(Game);
+        Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.IsAlive);
+        Assert.Contains("splash", unloading);
+        Assert.False(lent.IsDestroyed);
+        Assert.Same(kept.Transform, lent.Transform.Parent);
+    }
+
+    // Many updating objects in a scene, run a few frames; only a weak reference to one of them is kept.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference LoadBusySceneAndForgetIt()
+    {
+        World.Scenes.Load(Splash);
+        Component? last = null;
+        for (var i = 0; i < 40; i++)
+        {
+            var go = new GameObject("busy " + i);
+            last = go.AddComponent<Counter>();
+            go.AddComponent<LateCounter>();
+        }
+        Frames(3);
+        return new WeakReference(last);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DollRunner.Game.Content;
 using DollRunner.Platform;
 
@@ -5,14 +6,22 @@ namespace DollRunner.Game.Composition;
 
 /// <summary>
 /// The levels manager with every level template of the catalogue, the run table and one set of each environment.
-/// The level templates and the environments' templates are the world's resources, kept for the run: a level's
-/// template is built the first time that level is played, the environments on the first load of the game scene,
-/// so a reload (every level transition) copies only the level being played and the environment it shows.
+/// The level templates and the environments' templates are the world's resources: a level's template is built
+/// when that level is played and kept while it is the level in play (a retry copies it again), the environments
+/// are built on the first load of the game scene and kept for the run, so a reload copies only the level being
+/// played and the environment it shows. Going on to another level builds that level's template and lets the
+/// last one go, so a long session holds one level's template, not every level it ever played.
 /// </summary>
 internal static class LevelSetBuilder
 {
     private const string LevelsPath = "Levels/";
     private const string EnvironmentsPath = "Environments/";
+
+    /// <summary>Level templates kept built at once, the level in play first.</summary>
+    public const int KeptLevels = 1;
+
+    // The built level templates of each world's resources, the latest played last.
+    private static readonly ConditionalWeakTable<ResourceRegistry, List<string>> BuiltLevels = new();
 
     // In the order the levels manager holds them: Env_1, Env_2, the sea and the lighter sea.
     private static readonly (string Name, Func<float, float, GameObject> Build)[] Environments =
@@ -112,6 +121,15 @@ internal static class LevelSetBuilder
                 return level.GameObject;
             });
         }
-        return resources.Load<Level>(path)!;
+        var level = resources.Load<Level>(path)!;
+        var built = BuiltLevels.GetOrCreateValue(resources);
+        built.Remove(path);
+        built.Add(path);
+        while (built.Count > KeptLevels)
+        {
+            resources.Unload(built[0]);
+            built.RemoveAt(0);
+        }
+        return level;
     }
 }

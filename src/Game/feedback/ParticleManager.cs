@@ -5,10 +5,17 @@ namespace DollRunner.Game.Feedback;
 
 /// <summary>
 /// Spawns particle effects from a table of templates, reusing one instance per row. Created with the first
-/// game scene and kept for the app's life; the copy a later scene load creates removes itself.
+/// game scene and kept for the app's life; the copy a later scene load creates removes itself. An instance
+/// placed under an object of the scene (a pickup's burst follows the runner) is taken back before that scene
+/// unloads, so it is reused by the next scene rather than made again, and keeps nothing of the old scene alive.
 /// </summary>
 public sealed class ParticleManager : PersistentService<ParticleManager>
 {
+    [NonSerialized] private readonly Action<Scene> _takeBack;
+    [NonSerialized] private World? _subscribed;
+
+    public ParticleManager() => _takeBack = TakeBack;
+
     /// <summary>Seconds a non-looping effect stays active after its cycle ends.</summary>
     public const float LingerSeconds = 2f;
 
@@ -67,6 +74,34 @@ public sealed class ParticleManager : PersistentService<ParticleManager>
             }
         }
         return instance;
+    }
+
+    protected override void AwakeService()
+    {
+        _subscribed = World.Current;
+        _subscribed.Scenes.SceneUnloading += _takeBack;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_subscribed is not null)
+        {
+            _subscribed.Scenes.SceneUnloading -= _takeBack;
+            _subscribed = null;
+        }
+    }
+
+    private void TakeBack(Scene unloading)
+    {
+        foreach (var row in particleData)
+        {
+            if (row?.particleHolder is { IsDestroyed: false } holder && holder.Scene == unloading)
+            {
+                holder.SetActive(false);
+                holder.Transform.SetParent(Transform, worldPositionStays: false);
+            }
+        }
     }
 
     /// <summary>Deactivates the instance of every row of <paramref name="type"/> that has one.</summary>

@@ -8,6 +8,7 @@ internal sealed class CallbackList
 {
     private readonly List<Component> _items = new();
     private Component[] _snapshot = new Component[16];
+    private int _snapshotCount;
 
     public int Count => _items.Count;
 
@@ -34,8 +35,16 @@ internal sealed class CallbackList
             _snapshot = new Component[Math.Max(_items.Count, _snapshot.Length * 2)];
         }
         _items.CopyTo(_snapshot);
+        var n = _items.Count;
+        // What the last pass held beyond this one is let go: a component of an unloaded scene left in the
+        // buffer would keep that whole scene from being collected.
+        if (_snapshotCount > n)
+        {
+            Array.Clear(_snapshot, n, _snapshotCount - n);
+        }
+        _snapshotCount = n;
         buffer = _snapshot;
-        return _items.Count;
+        return n;
     }
 
 

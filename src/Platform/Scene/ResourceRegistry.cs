@@ -2,14 +2,15 @@ namespace DollRunner.Platform;
 
 /// <summary>
 /// One world's resources: templates and assets registered by path (as packed with the app), each made by its
-/// builder the first time it is loaded and kept from then on. A template's builder runs as a template build, so
-/// what it makes never runs and is only copied. Paths are case-sensitive.
+/// builder the first time it is loaded and kept from then on, unless unloaded (the next load builds it again).
+/// A template's builder runs as a template build, so what it makes never runs and is only copied. Paths are
+/// case-sensitive.
 /// </summary>
 public sealed class ResourceRegistry
 {
     private sealed class Entry(Func<object> build, bool isTemplate)
     {
-        public Func<object>? Build = build;
+        public readonly Func<object> Build = build;
         public readonly bool IsTemplate = isTemplate;
         public object? Value;
         public bool Building;
@@ -47,6 +48,28 @@ public sealed class ResourceRegistry
     }
 
     public bool Contains(string path) => _entries.ContainsKey(path);
+
+    /// <summary>True when the resource at <paramref name="path"/> has been built and not unloaded since.</summary>
+    public bool IsBuilt(string path) => _entries.TryGetValue(path, out var entry) && entry.Value is not null;
+
+    /// <summary>
+    /// Lets go of what was built at <paramref name="path"/>, so it can be collected; the next load builds it
+    /// afresh. Copies made from a template and holders of the old value keep what they have. False when nothing
+    /// was built there.
+    /// </summary>
+    public bool Unload(string path)
+    {
+        if (!_entries.TryGetValue(path, out var entry) || entry.Value is null)
+        {
+            return false;
+        }
+        if (entry.Building)
+        {
+            throw new InvalidOperationException($"The resource \"{path}\" cannot be unloaded while it is being built.");
+        }
+        entry.Value = null;
+        return true;
+    }
 
     /// <summary>
     /// The resource at <paramref name="path"/> as a <typeparamref name="T"/> (for a component type, that component
@@ -121,7 +144,7 @@ public sealed class ResourceRegistry
                 _world.BeginTemplate();
                 try
                 {
-                    value = entry.Build!();
+                    value = entry.Build();
                 }
                 finally
                 {
@@ -130,7 +153,7 @@ public sealed class ResourceRegistry
             }
             else
             {
-                value = entry.Build!();
+                value = entry.Build();
             }
         }
         finally
@@ -148,8 +171,8 @@ public sealed class ResourceRegistry
                 asset.Name = path[(path.LastIndexOf('/') + 1)..];
                 break;
         }
+        // The builder is kept: an unloaded resource is built again on its next load.
         entry.Value = value;
-        entry.Build = null;
         return value;
     }
 

@@ -31,6 +31,12 @@ public sealed class SceneRegistry
     /// <summary>Raised after a scene was built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a load is about to unload <c>scene</c>, before any of its objects goes: a kept object can take
+    /// back what it lent to that scene (parented there) so that it survives.
+    /// </summary>
+    public event Action<Scene>? SceneUnloading;
+
     public int Count => _builders.Count;
 
     /// <summary>
@@ -140,6 +146,7 @@ public sealed class SceneRegistry
         {
             var (name, build) = _builders[buildIndex];
             var previous = Active;
+            SceneUnloading?.Invoke(previous);
             // An OnDisable or OnDestroy may create objects in the scene being unloaded; they go with it.
             for (var round = 0; round < 8 && _world.RootsOf(previous).Length > 0; round++)
             {
