@@ -23,6 +23,15 @@ internal static class RunnerBuilder
     /// <summary>Steps that build the runner's template ahead of the scene that copies it: each doll, then the runner.</summary>
     public static IEnumerable<Action> WarmUp(string name, string tag, Vector3 position)
     {
+        // What every doll shares is made first, in small parts: the animations and the wardrobe's items.
+        foreach (var kind in Kinds)
+        {
+            yield return () => GeneratedContent.Dolls.Controller(kind);
+            foreach (var step in GeneratedContent.Wardrobe.WarmUp(kind))
+            {
+                yield return step;
+            }
+        }
         foreach (var kind in Kinds)
         {
             yield return () => DollTemplate(name, tag, kind);

@@ -112,6 +112,22 @@ public sealed class WardrobeFactory
         return holder;
     }
 
+    /// <summary>Steps that make every item of a doll kind ahead of the dolls that wear them, one category a step.</summary>
+    public IEnumerable<Action> WarmUp(DollKind kind)
+    {
+        foreach (var c in Categories)
+        {
+            var category = c;
+            yield return () =>
+            {
+                for (var i = 1; i <= WardrobeTables.Count(category); i++)
+                {
+                    Holder(kind, category, i);
+                }
+            };
+        }
+    }
+
     /// <summary>The item data of every item of a doll kind, category by category.</summary>
     public IReadOnlyList<MeshDataHolder> Holders(DollKind kind)
     {
