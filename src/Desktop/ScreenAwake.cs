@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace DollRunner.Desktop;
 
 /// <summary>
-/// Keeps the screen from blanking while the game wants it on and is in front, by the means the desktop offers:
-/// on X the screen saver is suspended through its extension (or, where the server lacks it, its idle timer is
-/// reset every <see cref="ResetSeconds"/>), on Windows the display is marked as required. Null where there is no
-/// such means (macOS, Wayland without X): the screen then follows the system's setting and nothing fails.
+/// Keeps the screen from blanking while the game wants it on and is in front, by every means the desktop offers:
+/// the session's idle inhibitor (org.freedesktop.ScreenSaver on the session bus, which GNOME and KDE heed, on X
+/// and Wayland alike); on X the screen saver suspended through its extension (or, where the server lacks it, its
+/// idle timer reset every <see cref="ResetSeconds"/>); on Windows the display marked as required. Null where there
+/// is no such means (macOS, no bus nor X): the screen then follows the system's setting and nothing fails.
 /// </summary>
 internal sealed partial class ScreenAwake : IDisposable
 {
@@ -19,8 +20,12 @@ internal sealed partial class ScreenAwake : IDisposable
     /// <summary>How often the X idle timer is reset where the screen saver cannot be suspended; under any saver time-out.</summary>
     public const double ResetSeconds = 30;
 
+    private const string InhibitorName = "org.freedesktop.ScreenSaver";
+    private const string InhibitorPath = "/org/freedesktop/ScreenSaver";
+
     private enum Means
     {
+        None,
         XSuspend,
         XReset,
         WindowsDisplayRequired,
@@ -28,22 +33,30 @@ internal sealed partial class ScreenAwake : IDisposable
 
     private readonly IntPtr _display;
     private readonly Means _means;
+    private DBusConnection? _bus;
+    private uint? _cookie;
     private bool _held;
     private double _lastReset = double.NegativeInfinity;
 
-    private ScreenAwake(IntPtr display, Means means)
+    private ScreenAwake(IntPtr display, Means means, DBusConnection? bus)
     {
         _display = display;
         _means = means;
+        _bus = bus;
     }
 
     /// <summary>What keeps the screen awake, for the log.</summary>
-    public string Description => _means switch
+    public string Description => string.Join(" and ", new[]
     {
-        Means.XSuspend => "the X screen saver is suspended",
-        Means.XReset => "the X screen saver's idle timer is reset",
-        _ => "Windows is told the display is in use",
-    };
+        _bus is null ? null : "the session's idle inhibitor is asked",
+        _means switch
+        {
+            Means.XSuspend => "the X screen saver is suspended",
+            Means.XReset => "the X screen saver's idle timer is reset",
+            Means.WindowsDisplayRequired => "Windows is told the display is in use",
+            _ => null,
+        },
+    }.Where(d => d is not null));
 
     /// <summary>True while the screen is being kept awake.</summary>
     public bool Held => _held;
@@ -53,25 +66,58 @@ internal sealed partial class ScreenAwake : IDisposable
     {
         if (OperatingSystem.IsWindows())
         {
-            return new ScreenAwake(IntPtr.Zero, Means.WindowsDisplayRequired);
+            return new ScreenAwake(IntPtr.Zero, Means.WindowsDisplayRequired, null);
         }
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        var bus = OpenInhibitor();
+        var display = OpenX();
+        if (bus is null && display == IntPtr.Zero)
+        {
+            return null;
+        }
+        var means = display == IntPtr.Zero ? Means.None : HasScreenSaverExtension(display) ? Means.XSuspend : Means.XReset;
+        return new ScreenAwake(display, means, bus);
+    }
+
+    private static IntPtr OpenX()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return IntPtr.Zero;
+        }
+        try
+        {
+            return XOpenDisplay(null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
+    // The session bus, when something there answers for the idle inhibitor.
+    private static DBusConnection? OpenInhibitor()
+    {
+        var bus = DBusConnection.OpenSession();
+        if (bus is null)
         {
             return null;
         }
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero)
+            if (bus.Call("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", InhibitorName).Args is [true])
             {
-                return null;
+                return bus;
             }
-            return new ScreenAwake(display, HasScreenSaverExtension(display) ? Means.XSuspend : Means.XReset);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (DBusException)
         {
-            return null;
         }
+        bus.Dispose();
+        return null;
     }
 
     private static bool HasScreenSaverExtension(IntPtr display)
@@ -89,6 +135,10 @@ internal sealed partial class ScreenAwake : IDisposable
     /// <summary>Called once a frame: holds the screen awake while <paramref name="wanted"/>, lets it go otherwise.</summary>
     public void Update(bool wanted, double realtimeSeconds)
     {
+        if (_bus is not null && wanted != _held)
+        {
+            Inhibit(_bus, wanted);
+        }
         switch (_means)
         {
             case Means.XSuspend:
@@ -121,12 +171,37 @@ internal sealed partial class ScreenAwake : IDisposable
         _held = wanted;
     }
 
+    private void Inhibit(DBusConnection bus, bool wanted)
+    {
+        try
+        {
+            if (wanted)
+            {
+                var answer = bus.Call(InhibitorName, InhibitorPath, InhibitorName, "Inhibit", "DollRunner", "Playing");
+                _cookie = answer.Args is [uint cookie] ? cookie : throw new DBusException("Inhibit answered without a cookie.");
+            }
+            else if (_cookie is { } cookie)
+            {
+                _cookie = null;
+                bus.Call(InhibitorName, InhibitorPath, InhibitorName, "UnInhibit", cookie);
+            }
+        }
+        catch (DBusException e)
+        {
+            // The other means go on; the inhibitor is not asked again this run.
+            Platform.Log.Warning($"screen: the session's idle inhibitor failed ({e.Message}); it is not asked again.");
+            bus.Dispose();
+            _bus = null;
+        }
+    }
+
     public void Dispose()
     {
         Update(false, 0);
+        // Closing either connection would end its hold anyway; the release above says so at once.
+        _bus?.Dispose();
         if (_display != IntPtr.Zero)
         {
-            // Closing the connection would end a suspension anyway; the release above says so at once.
             _ = XCloseDisplay(_display);
         }
     }

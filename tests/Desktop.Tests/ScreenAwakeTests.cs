@@ -94,6 +94,68 @@ public sealed partial class ScreenAwakeTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void TheSessionsIdleInhibitor_IsAskedWhileTheGameRuns_AndReleasedAsItQuits()
+    {
+        Skip.If(_display is null, "no Xvfb to run a display of this test's own.");
+        var daemon = FindOnPath("dbus-daemon");
+        Skip.If(daemon is null, "no dbus-daemon to run a session bus of this test's own.");
+        using var bus = Process.Start(new ProcessStartInfo(daemon, "--session --nofork --print-address=1")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            bus.ErrorDataReceived += (_, _) => { };
+            bus.BeginErrorReadLine();
+            var address = bus.StandardOutput.ReadLine();
+            Assert.False(string.IsNullOrWhiteSpace(address), "dbus-daemon printed no address.");
+
+            // The test stands in for the desktop's idle inhibitor.
+            using var service = DBusConnection.Open(address!) ?? throw new InvalidOperationException("the test's bus cannot be reached.");
+            var owned = service.Call("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "RequestName", "org.freedesktop.ScreenSaver", 0u);
+            Assert.Equal([1u], owned.Args);
+            var calls = new List<(string Member, List<object> Args)>();
+
+            using (var game = LiveGame.Start(_dir, _display!, new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = address! }))
+            {
+                var inhibit = Serve(service, calls, TimeSpan.FromSeconds(60));
+                Assert.True(inhibit is ("Inhibit", ["DollRunner", "Playing"]), $"calls: {string.Join(", ", calls.Select(c => c.Member))}\n{game.Log}");
+                Assert.Contains("the session's idle inhibitor is asked", game.Log);
+                game.Signal("TERM");
+                var release = Serve(service, calls, TimeSpan.FromSeconds(30));
+                Assert.True(release is ("UnInhibit", [42u]), $"calls: {string.Join(", ", calls.Select(c => c.Member))}\n{game.Log}");
+                Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            }
+        }
+        finally
+        {
+            bus.Kill();
+            bus.WaitForExit();
+        }
+    }
+
+    // Answers the next call to the stand-in inhibitor (a cookie of 42 for Inhibit) and returns what it was.
+    private static (string Member, List<object> Args)? Serve(DBusConnection service, List<(string, List<object>)> calls, TimeSpan within)
+    {
+        if (service.NextCall(within) is not { } call)
+        {
+            return null;
+        }
+        calls.Add((call.Member, call.Args));
+        if (call.Member == "Inhibit")
+        {
+            service.Reply(call, 42u);
+        }
+        else
+        {
+            service.Reply(call);
+        }
+        return (call.Member, call.Args);
+    }
+
     private static bool SaverComesOn(IntPtr x, TimeSpan within)
     {
         _ = XForceScreenSaver(x, ScreenSaverReset);
