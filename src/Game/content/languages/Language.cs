@@ -184,7 +184,7 @@ public sealed partial class Language
     {
         var pattern = new StringBuilder("^");
         var rest = english;
-        while (PlaceHolder().Match(rest) is { Success: true } m)
+        while (Slot().Match(rest) is { Success: true } m)
         {
             pattern.Append(Regex.Escape(rest[..m.Index]));
             pattern.Append("(?<p").Append(m.Groups[1].Value).Append(">.+?)");
@@ -195,7 +195,7 @@ public sealed partial class Language
     }
 
     [GeneratedRegex(@"\{([0-9])\}")]
-    private static partial Regex PlaceHolder();
+    private static partial Regex Slot();
 
     // How the game writes numbers in English: 12345, 1,250, 1.5, 85%.
     [GeneratedRegex(@"^(?<sign>-)?(?<n>[0-9]{1,3}(?:,[0-9]{3})+(?:\.[0-9]+)?|[0-9]+(?:\.[0-9]+)?)(?<pct>%)?$")]

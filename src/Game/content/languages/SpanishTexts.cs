@@ -64,7 +64,7 @@ internal static class SpanishTexts
         ["You have filled the bar. Claim your dress!"] = "Has llenado la barra. ¡Recoge tu vestido!",
         ["Claim"] = "Recoger",
         ["Level Failed"] = "¡Has perdido!",
-        ["Not quite the look. Try again?"] = "No es del todo el look. ¿Otra vez?",
+        ["Not quite the look. Try again?"] = "No es exactamente el look. ¿Otra vez?",
         ["Retry"] = "Reintentar",
         ["Music"] = "Música",
         ["Sounds"] = "Sonidos",
