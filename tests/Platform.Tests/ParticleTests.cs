@@ -191,4 +191,22 @@ public sealed class ParticleTests : WorldTest
         Tick(1.1f);
         Assert.False(fx.IsEmitting);
     }
+
+    [Fact]
+    public void ALook_SetsEveryValueItNames_AndItsUnsetValuesAreANewEffectsOwn()
+    {
+        var fresh = new GameObject("fresh").AddComponent<ParticleEffect>();
+        var looked = new GameObject("looked").AddComponent<ParticleEffect>();
+        new ParticleLook().ApplyTo(looked);
+        var custom = new GameObject("custom").AddComponent<ParticleEffect>();
+        new ParticleLook { Looping = false, BurstCount = 7, Shape = ParticleShape.Sphere, MaxParticles = 12, StartColor = Color.Red }.ApplyTo(custom);
+
+        foreach (var property in typeof(ParticleLook).GetProperties())
+        {
+            var onEffect = typeof(ParticleEffect).GetProperty(property.Name);
+            Assert.True(onEffect is not null, $"{property.Name} is not a value of an effect");
+            Assert.Equal(onEffect.GetValue(fresh), onEffect.GetValue(looked));
+        }
+        Assert.Equal((false, 7, ParticleShape.Sphere, 12, Color.Red), (custom.Looping, custom.BurstCount, custom.Shape, custom.MaxParticles, custom.StartColor));
+    }
 }

@@ -307,18 +307,21 @@ public sealed class DemoScene
         var sparkles = new GameObject("Sparkles").AddComponent<ParticleEffect>();
         sparkles.Transform.Position = at + new Vector3(0f, 2.7f, 0f);
         sparkles.Transform.Rotation = Euler.ToQuaternion(-90f, 0f, 0f);
-        sparkles.StartColor = Color.FromBytes(255, 240, 150);
-        sparkles.StartSize = 0.22f;
-        sparkles.StartSpeed = 1.6f;
-        sparkles.StartLifetime = 1.2f;
-        sparkles.EmissionRate = 24f;
-        sparkles.GravityModifier = 0.15f;
-        sparkles.ShapeAngle = 35f;
-        sparkles.ShapeRadius = 1.4f;
-        sparkles.FadeOut = true;
-        sparkles.EndSizeFactor = 0.4f;
-        sparkles.Randomness = 0.3f;
-        sparkles.MaxParticles = 80;
+        new ParticleLook
+        {
+            StartColor = Color.FromBytes(255, 240, 150),
+            StartSize = 0.22f,
+            StartSpeed = 1.6f,
+            StartLifetime = 1.2f,
+            EmissionRate = 24f,
+            GravityModifier = 0.15f,
+            ShapeAngle = 35f,
+            ShapeRadius = 1.4f,
+            FadeOut = true,
+            EndSizeFactor = 0.4f,
+            Randomness = 0.3f,
+            MaxParticles = 80,
+        }.ApplyTo(sparkles);
         sparkles.Seed = 7;
     }
 

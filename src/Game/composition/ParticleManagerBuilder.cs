@@ -21,25 +21,28 @@ internal static class ParticleManagerBuilder
         {
             var go = new GameObject("StarBurst");
             var fx = go.AddComponent<ParticleEffect>();
-            fx.Duration = 1f;
-            fx.Looping = false;
-            fx.PlayOnAwake = false;
-            fx.BurstCount = 28;
-            // Room for two bursts in flight; the default pool of a thousand was made on the first pickup of every level.
-            fx.MaxParticles = 56;
-            fx.EmissionRate = 0f;
-            fx.StartColor = UiKit.Gold;
-            fx.StartSize = 0.28f;
-            fx.StartSpeed = 4.5f;
-            fx.StartLifetime = 0.9f;
-            fx.Randomness = 0.4f;
-            fx.GravityModifier = 0.6f;
-            fx.Shape = ParticleShape.Sphere;
-            fx.ShapeRadius = 0.3f;
-            fx.FadeOut = true;
-            fx.EndSizeFactor = 0.3f;
-            fx.RotationSpeed = 180f;
-            fx.SimulationSpace = ParticleSpace.World;
+            new ParticleLook
+            {
+                Duration = 1f,
+                Looping = false,
+                PlayOnAwake = false,
+                BurstCount = 28,
+                // Room for two bursts in flight; the default pool of a thousand was made on the first pickup of every level.
+                MaxParticles = 56,
+                EmissionRate = 0f,
+                StartColor = UiKit.Gold,
+                StartSize = 0.28f,
+                StartSpeed = 4.5f,
+                StartLifetime = 0.9f,
+                Randomness = 0.4f,
+                GravityModifier = 0.6f,
+                Shape = ParticleShape.Sphere,
+                ShapeRadius = 0.3f,
+                FadeOut = true,
+                EndSizeFactor = 0.3f,
+                RotationSpeed = 180f,
+                SimulationSpace = ParticleSpace.World,
+            }.ApplyTo(fx);
             fx.SharedMaterial = new Material { Color = UiKit.Gold, EmissionColor = UiKit.Gold, Unlit = true };
             return go;
         }

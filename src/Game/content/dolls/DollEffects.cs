@@ -14,19 +14,22 @@ public static class DollEffects
     {
         var s = Size(d);
         var fx = Make("StinkyCloudsFX", root, new Vector3(0f, d.Body.HipHeight, -0.05f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = 0.55f * s;
-        fx.StartColor = new Color(0.55f, 0.8f, 0.2f, 0.7f);
-        fx.StartSize = 0.55f * s;
-        fx.EndSizeFactor = 1.8f;
-        fx.StartSpeed = 0.35f * s;
-        fx.StartLifetime = 1.8f;
-        fx.Randomness = 0.3f;
-        fx.EmissionRate = 7f;
-        fx.GravityModifier = -0.025f;
-        fx.RotationSpeed = 25f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 24;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.55f * s,
+            StartColor = new Color(0.55f, 0.8f, 0.2f, 0.7f),
+            StartSize = 0.55f * s,
+            EndSizeFactor = 1.8f,
+            StartSpeed = 0.35f * s,
+            StartLifetime = 1.8f,
+            Randomness = 0.3f,
+            EmissionRate = 7f,
+            GravityModifier = -0.025f,
+            RotationSpeed = 25f,
+            FadeOut = true,
+            MaxParticles = 24,
+        }.ApplyTo(fx);
         return fx;
     }
 
@@ -35,21 +38,24 @@ public static class DollEffects
     {
         var s = Size(d);
         var fx = Make("StarFillFX", root, new Vector3(0f, d.Body.Height * 0.6f, 0.25f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = 0.3f * s;
-        fx.Looping = false;
-        fx.Duration = 1f;
-        fx.BurstCount = 24;
-        fx.EmissionRate = 0f;
-        fx.StartColor = new Color(1f, 0.88f, 0.3f);
-        fx.StartSize = 0.22f * s;
-        fx.EndSizeFactor = 0f;
-        fx.StartSpeed = 3f * s;
-        fx.StartLifetime = 0.8f;
-        fx.Randomness = 0.4f;
-        fx.GravityModifier = 0.15f;
-        fx.RotationSpeed = 180f;
-        fx.MaxParticles = 32;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.3f * s,
+            Looping = false,
+            Duration = 1f,
+            BurstCount = 24,
+            EmissionRate = 0f,
+            StartColor = new Color(1f, 0.88f, 0.3f),
+            StartSize = 0.22f * s,
+            EndSizeFactor = 0f,
+            StartSpeed = 3f * s,
+            StartLifetime = 0.8f,
+            Randomness = 0.4f,
+            GravityModifier = 0.15f,
+            RotationSpeed = 180f,
+            MaxParticles = 32,
+        }.ApplyTo(fx);
         return fx;
     }
 
@@ -58,21 +64,24 @@ public static class DollEffects
     {
         var s = Size(d);
         var fx = Make("CloudBurstFX", root, new Vector3(0f, d.Body.HipHeight, 0f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = 0.4f * s;
-        fx.Looping = false;
-        fx.Duration = 1.2f;
-        fx.BurstCount = 28;
-        fx.EmissionRate = 0f;
-        fx.StartColor = new Color(1f, 1f, 1f, 0.9f);
-        fx.StartSize = 0.8f * s;
-        fx.EndSizeFactor = 1.9f;
-        fx.StartSpeed = 3.2f * s;
-        fx.StartLifetime = 0.9f;
-        fx.Randomness = 0.35f;
-        fx.GravityModifier = -0.05f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 32;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.4f * s,
+            Looping = false,
+            Duration = 1.2f,
+            BurstCount = 28,
+            EmissionRate = 0f,
+            StartColor = new Color(1f, 1f, 1f, 0.9f),
+            StartSize = 0.8f * s,
+            EndSizeFactor = 1.9f,
+            StartSpeed = 3.2f * s,
+            StartLifetime = 0.9f,
+            Randomness = 0.35f,
+            GravityModifier = -0.05f,
+            FadeOut = true,
+            MaxParticles = 32,
+        }.ApplyTo(fx);
         return fx;
     }
 
@@ -83,18 +92,21 @@ public static class DollEffects
         var eye = FacePainter.EyePosition(d.Body, sign) + new Vector3(0f, -0.08f * d.Body.HeadSize, 0.02f);
         // Cone shapes emit along +z: tilt it down and out from the face.
         var fx = Make(name, head, eye, new Vector3(35f, sign * 35f, 0f), material);
-        fx.ShapeAngle = 12f;
-        fx.ShapeRadius = 0.03f * s;
-        fx.StartColor = new Color(0.35f, 0.65f, 1f, 0.9f);
-        fx.StartSize = 0.09f * s;
-        fx.EndSizeFactor = 0.6f;
-        fx.StartSpeed = 1.6f * s;
-        fx.StartLifetime = 0.7f;
-        fx.Randomness = 0.25f;
-        fx.GravityModifier = 0.7f;
-        fx.EmissionRate = 16f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 24;
+        new ParticleLook
+        {
+            ShapeAngle = 12f,
+            ShapeRadius = 0.03f * s,
+            StartColor = new Color(0.35f, 0.65f, 1f, 0.9f),
+            StartSize = 0.09f * s,
+            EndSizeFactor = 0.6f,
+            StartSpeed = 1.6f * s,
+            StartLifetime = 0.7f,
+            Randomness = 0.25f,
+            GravityModifier = 0.7f,
+            EmissionRate = 16f,
+            FadeOut = true,
+            MaxParticles = 24,
+        }.ApplyTo(fx);
         return fx;
     }
 

@@ -190,18 +190,21 @@ public static class EndingStageBuilder
         for (var i = 0; i < colours.Length; i++)
         {
             var fx = Effect(go.Transform, "Confetti " + i, Vector3.Zero, Effects);
-            fx.Shape = ParticleShape.Sphere;
-            fx.ShapeRadius = 5f;
-            fx.EmissionRate = 22f;
-            fx.StartColor = colours[i];
-            fx.StartSize = 0.2f;
-            fx.StartSpeed = 1.2f;
-            fx.StartLifetime = 3.2f;
-            fx.GravityModifier = 0.22f;
-            fx.Randomness = 0.6f;
-            fx.RotationSpeed = 360f;
-            fx.SimulationSpace = ParticleSpace.World;
-            fx.MaxParticles = 90;
+            new ParticleLook
+            {
+                Shape = ParticleShape.Sphere,
+                ShapeRadius = 5f,
+                EmissionRate = 22f,
+                StartColor = colours[i],
+                StartSize = 0.2f,
+                StartSpeed = 1.2f,
+                StartLifetime = 3.2f,
+                GravityModifier = 0.22f,
+                Randomness = 0.6f,
+                RotationSpeed = 360f,
+                SimulationSpace = ParticleSpace.World,
+                MaxParticles = 90,
+            }.ApplyTo(fx);
             fx.Seed = (uint)(17 + i * 31);
         }
         go.SetActive(false);
@@ -272,22 +275,25 @@ public static class EndingStageBuilder
         hearts.Transform.SetParent(go.Transform, false);
         hearts.Transform.LocalPosition = new Vector3(0f, h * 0.6f, d / 2f + 0.3f);
         var burst = Effect(hearts.Transform, "Hearts", Vector3.Zero, Hearts);
-        burst.Looping = false;
-        burst.Duration = 1.5f;
-        burst.BurstCount = 26;
-        burst.EmissionRate = 4f;
-        burst.StartColor = new Color(1f, 0.35f, 0.55f);
-        burst.StartSize = 0.42f;
-        burst.StartSpeed = 3.6f;
-        burst.StartLifetime = 1.6f;
-        burst.Randomness = 0.5f;
-        burst.GravityModifier = -0.15f;
-        burst.Shape = ParticleShape.Sphere;
-        burst.ShapeRadius = 0.6f;
-        burst.FadeOut = true;
-        burst.EndSizeFactor = 0.6f;
-        burst.SimulationSpace = ParticleSpace.World;
-        burst.MaxParticles = 40;
+        new ParticleLook
+        {
+            Looping = false,
+            Duration = 1.5f,
+            BurstCount = 26,
+            EmissionRate = 4f,
+            StartColor = new Color(1f, 0.35f, 0.55f),
+            StartSize = 0.42f,
+            StartSpeed = 3.6f,
+            StartLifetime = 1.6f,
+            Randomness = 0.5f,
+            GravityModifier = -0.15f,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.6f,
+            FadeOut = true,
+            EndSizeFactor = 0.6f,
+            SimulationSpace = ParticleSpace.World,
+            MaxParticles = 40,
+        }.ApplyTo(burst);
         box.HeartBurtsFX = hearts;
 
         // Two dolls stand behind the box, facing away; the box's half turn brings them round beside it.
@@ -361,16 +367,19 @@ public static class EndingStageBuilder
             // The house keeps dolls of the level's type: each takes a winner's outfit of that type.
             var body = DisplayDolls.Build(doll, spot.Transform, "HouseCharacter " + i);
             var confetti = Effect(spot.Transform, "Confetti", new Vector3(0f, 3.2f, -0.4f), Effects);
-            confetti.Shape = ParticleShape.Sphere;
-            confetti.ShapeRadius = 0.6f;
-            confetti.EmissionRate = 18f;
-            confetti.StartColor = new Color(1f, 0.75f, 0.3f);
-            confetti.StartSize = 0.16f;
-            confetti.StartSpeed = 1.4f;
-            confetti.StartLifetime = 1.6f;
-            confetti.GravityModifier = 0.3f;
-            confetti.RotationSpeed = 300f;
-            confetti.MaxParticles = 30;
+            new ParticleLook
+            {
+                Shape = ParticleShape.Sphere,
+                ShapeRadius = 0.6f,
+                EmissionRate = 18f,
+                StartColor = new Color(1f, 0.75f, 0.3f),
+                StartSize = 0.16f,
+                StartSpeed = 1.4f,
+                StartLifetime = 1.6f,
+                GravityModifier = 0.3f,
+                RotationSpeed = 300f,
+                MaxParticles = 30,
+            }.ApplyTo(confetti);
             confetti.GameObject.SetActive(false);
             house.Characters[i] = new Character
             {

@@ -12,21 +12,24 @@ internal static class KickEffect
         var b = doll.Design.Body;
         var functions = doll.Root.AddComponent<AnimationFunctions>();
         var fx = DollEffects.Make("KickFx", doll.Root.Transform, new Vector3(0.15f, b.LegLength * 0.55f, 0.65f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = 0.15f;
-        fx.Looping = false;
-        fx.PlayOnAwake = false;
-        fx.Duration = 0.6f;
-        fx.BurstCount = 22;
-        fx.EmissionRate = 0f;
-        fx.StartColor = new Color(1f, 0.9f, 0.35f);
-        fx.StartSize = 0.2f;
-        fx.EndSizeFactor = 0f;
-        fx.StartSpeed = 4f;
-        fx.StartLifetime = 0.5f;
-        fx.Randomness = 0.45f;
-        fx.RotationSpeed = 270f;
-        fx.MaxParticles = 24;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.15f,
+            Looping = false,
+            PlayOnAwake = false,
+            Duration = 0.6f,
+            BurstCount = 22,
+            EmissionRate = 0f,
+            StartColor = new Color(1f, 0.9f, 0.35f),
+            StartSize = 0.2f,
+            EndSizeFactor = 0f,
+            StartSpeed = 4f,
+            StartLifetime = 0.5f,
+            Randomness = 0.45f,
+            RotationSpeed = 270f,
+            MaxParticles = 24,
+        }.ApplyTo(fx);
         functions.KickFx = fx;
         return functions;
     }

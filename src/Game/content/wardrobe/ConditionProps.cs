@@ -14,19 +14,22 @@ public static class ConditionProps
     {
         var b = doll.Design.Body;
         var fx = DollEffects.Make("HeadFire", doll.Head, new Vector3(0f, b.HeadSize * 0.85f, -0.05f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = b.HeadSize * 0.32f;
-        fx.StartColor = new Color(1f, 0.55f, 0.12f, 0.9f);
-        fx.StartSize = b.HeadSize * 0.42f;
-        fx.EndSizeFactor = 0.15f;
-        fx.StartSpeed = 0.5f;
-        fx.StartLifetime = 0.65f;
-        fx.Randomness = 0.35f;
-        fx.EmissionRate = 28f;
-        fx.GravityModifier = -0.35f;
-        fx.RotationSpeed = 90f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 32;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = b.HeadSize * 0.32f,
+            StartColor = new Color(1f, 0.55f, 0.12f, 0.9f),
+            StartSize = b.HeadSize * 0.42f,
+            EndSizeFactor = 0.15f,
+            StartSpeed = 0.5f,
+            StartLifetime = 0.65f,
+            Randomness = 0.35f,
+            EmissionRate = 28f,
+            GravityModifier = -0.35f,
+            RotationSpeed = 90f,
+            FadeOut = true,
+            MaxParticles = 32,
+        }.ApplyTo(fx);
         return fx;
     }
 
@@ -35,22 +38,25 @@ public static class ConditionProps
     {
         var b = doll.Design.Body;
         var fx = DollEffects.Make("ExtinguisherSmoke", doll.Head, new Vector3(0f, b.HeadSize * 0.6f, 0f), default, material);
-        fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = b.HeadSize * 0.45f;
-        fx.Looping = false;
-        fx.Duration = 1.5f;
-        fx.BurstCount = 26;
-        fx.EmissionRate = 6f;
-        fx.StartColor = new Color(0.92f, 0.94f, 0.97f, 0.85f);
-        fx.StartSize = b.HeadSize * 0.55f;
-        fx.EndSizeFactor = 2.2f;
-        fx.StartSpeed = 1.4f;
-        fx.StartLifetime = 1.4f;
-        fx.Randomness = 0.4f;
-        fx.GravityModifier = -0.08f;
-        fx.RotationSpeed = 40f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 40;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = b.HeadSize * 0.45f,
+            Looping = false,
+            Duration = 1.5f,
+            BurstCount = 26,
+            EmissionRate = 6f,
+            StartColor = new Color(0.92f, 0.94f, 0.97f, 0.85f),
+            StartSize = b.HeadSize * 0.55f,
+            EndSizeFactor = 2.2f,
+            StartSpeed = 1.4f,
+            StartLifetime = 1.4f,
+            Randomness = 0.4f,
+            GravityModifier = -0.08f,
+            RotationSpeed = 40f,
+            FadeOut = true,
+            MaxParticles = 40,
+        }.ApplyTo(fx);
         return fx;
     }
 

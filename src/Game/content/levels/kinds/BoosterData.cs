@@ -80,15 +80,18 @@ public sealed record BoosterData : TrackObjectData<BoosterData>, IHasTrackObject
         }
         var hint = PropKit.Model(content, go.Transform, "Tutorial", new Vector3(0f, 3.2f, 0f), "Booster Hint " + type, m => HintArrow(m, type));
         var sparkle = PropKit.Effect(content, hint.Transform, "Sparkles", Vector3.Zero, default);
-        sparkle.Shape = ParticleShape.Sphere;
-        sparkle.ShapeRadius = 0.7f;
-        sparkle.StartColor = new Color(1f, 0.95f, 0.6f, 0.9f);
-        sparkle.StartSize = 0.14f;
-        sparkle.EndSizeFactor = 0f;
-        sparkle.StartSpeed = 0.8f;
-        sparkle.StartLifetime = 0.8f;
-        sparkle.EmissionRate = 12f;
-        sparkle.MaxParticles = 12;
+        new ParticleLook
+        {
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.7f,
+            StartColor = new Color(1f, 0.95f, 0.6f, 0.9f),
+            StartSize = 0.14f,
+            EndSizeFactor = 0f,
+            StartSpeed = 0.8f,
+            StartLifetime = 0.8f,
+            EmissionRate = 12f,
+            MaxParticles = 12,
+        }.ApplyTo(sparkle);
         hint.SetActive(false);
         patch.tutorial = hint;
         return go;

@@ -52,17 +52,20 @@ public sealed record HurdleData : TrackObjectData<HurdleData>, IHasTrackObjectKi
             m.Add(Shape.Cube, new Vector3(0.05f, 0.04f, -0.66f), new Vector3(0.3f, 0.04f, 0.1f), Peel, new Vector3(0f, -40f, 0f));
         });
         var stink = PropKit.Effect(content, go.Transform, "Stink", new Vector3(0f, 0.6f, 0f), new Vector3(-90f, 0f, 0f));
-        stink.ShapeAngle = 30f;
-        stink.ShapeRadius = 0.8f;
-        stink.StartColor = new Color(0.55f, 0.8f, 0.2f, 0.55f);
-        stink.StartSize = 0.45f;
-        stink.EndSizeFactor = 1.8f;
-        stink.StartSpeed = 0.6f;
-        stink.StartLifetime = 1.6f;
-        stink.Randomness = 0.3f;
-        stink.EmissionRate = 5f;
-        stink.FadeOut = true;
-        stink.MaxParticles = 10;
+        new ParticleLook
+        {
+            ShapeAngle = 30f,
+            ShapeRadius = 0.8f,
+            StartColor = new Color(0.55f, 0.8f, 0.2f, 0.55f),
+            StartSize = 0.45f,
+            EndSizeFactor = 1.8f,
+            StartSpeed = 0.6f,
+            StartLifetime = 1.6f,
+            Randomness = 0.3f,
+            EmissionRate = 5f,
+            FadeOut = true,
+            MaxParticles = 10,
+        }.ApplyTo(stink);
         return go;
     }
 

@@ -69,24 +69,27 @@ public sealed record PaintPoolData : TrackObjectData<PaintPoolData>, IHasTrackOb
         // The cone's axis is local +z: turned to throw the drops up.
         splash.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var fx = splash.AddComponent<ParticleEffect>();
-        fx.Looping = false;
-        fx.PlayOnAwake = false;
-        fx.EmissionRate = 0f;
-        fx.Duration = 1f;
-        fx.StartLifetime = 0.7f;
-        fx.StartSpeed = 5f;
-        fx.StartSize = 0.28f;
-        fx.EndSizeFactor = 0.5f;
-        fx.Randomness = 0.45f;
-        fx.Shape = ParticleShape.Cone;
-        fx.ShapeAngle = 35f;
-        fx.ShapeRadius = 0.5f;
-        fx.GravityModifier = 1.4f;
-        fx.FadeOut = true;
-        fx.MaxParticles = 32;
-        fx.SimulationSpace = ParticleSpace.World;
+        new ParticleLook
+        {
+            Looping = false,
+            PlayOnAwake = false,
+            EmissionRate = 0f,
+            Duration = 1f,
+            StartLifetime = 0.7f,
+            StartSpeed = 5f,
+            StartSize = 0.28f,
+            EndSizeFactor = 0.5f,
+            Randomness = 0.45f,
+            Shape = ParticleShape.Cone,
+            ShapeAngle = 35f,
+            ShapeRadius = 0.5f,
+            GravityModifier = 1.4f,
+            FadeOut = true,
+            MaxParticles = 32,
+            SimulationSpace = ParticleSpace.World,
+            StartColor = Color,
+        }.ApplyTo(fx);
         fx.CastShadows = false;
-        fx.StartColor = Color;
         fx.SharedMaterial = content.Material("Paint Drops", () => new Material("Particle") { Name = "Paint Drops", Unlit = true, Color = Color.White });
         pool.Splash = fx;
 

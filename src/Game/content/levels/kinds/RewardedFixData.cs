@@ -54,16 +54,19 @@ public sealed record RewardedFixData : TrackObjectData<RewardedFixData>, IHasTra
             m.Add(Shape.Pyramid, new Vector3(0f, 3.5f, 0f), new Vector3(0.8f, 0.5f, 0.12f), Star, new Vector3(0f, 0f, 180f));
         });
         var sparkle = PropKit.Effect(content, go.Transform, "Sparkles", new Vector3(0f, 0.3f, 0f), new Vector3(-90f, 0f, 0f));
-        sparkle.ShapeAngle = 10f;
-        sparkle.ShapeRadius = PadSize * 0.4f;
-        sparkle.StartColor = new Color(1f, 1f, 0.75f, 0.9f);
-        sparkle.StartSize = 0.12f;
-        sparkle.EndSizeFactor = 0f;
-        sparkle.StartSpeed = 1.6f;
-        sparkle.StartLifetime = 1.2f;
-        sparkle.Randomness = 0.4f;
-        sparkle.EmissionRate = 10f;
-        sparkle.MaxParticles = 14;
+        new ParticleLook
+        {
+            ShapeAngle = 10f,
+            ShapeRadius = PadSize * 0.4f,
+            StartColor = new Color(1f, 1f, 0.75f, 0.9f),
+            StartSize = 0.12f,
+            EndSizeFactor = 0f,
+            StartSpeed = 1.6f,
+            StartLifetime = 1.2f,
+            Randomness = 0.4f,
+            EmissionRate = 10f,
+            MaxParticles = 14,
+        }.ApplyTo(sparkle);
 
         // The display doll stands beside the road, on the pad's side, turned towards the oncoming runner.
         var side = position.X < 0f ? -1f : 1f;

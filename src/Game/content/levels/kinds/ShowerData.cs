@@ -59,19 +59,22 @@ public sealed record ShowerData : TrackObjectData<ShowerData>, IHasTrackObjectKi
         foreach (var x in Heads(roadWidth))
         {
             var water = PropKit.Effect(content, spray.Transform, "Water", new Vector3(x, Height - 0.8f, 0f), new Vector3(90f, 0f, 0f));
-            water.Shape = ParticleShape.Cone;
-            water.ShapeAngle = 14f;
-            water.ShapeRadius = 0.25f;
-            water.StartColor = new Color(0.55f, 0.8f, 1f, 0.75f);
-            water.StartSize = 0.16f;
-            water.EndSizeFactor = 0.7f;
-            water.StartSpeed = 5.5f;
-            water.StartLifetime = 0.6f;
-            water.Randomness = 0.3f;
-            water.GravityModifier = 0.6f;
-            water.EmissionRate = 60f;
-            water.FadeOut = true;
-            water.MaxParticles = 40;
+            new ParticleLook
+            {
+                Shape = ParticleShape.Cone,
+                ShapeAngle = 14f,
+                ShapeRadius = 0.25f,
+                StartColor = new Color(0.55f, 0.8f, 1f, 0.75f),
+                StartSize = 0.16f,
+                EndSizeFactor = 0.7f,
+                StartSpeed = 5.5f,
+                StartLifetime = 0.6f,
+                Randomness = 0.3f,
+                GravityModifier = 0.6f,
+                EmissionRate = 60f,
+                FadeOut = true,
+                MaxParticles = 40,
+            }.ApplyTo(water);
         }
         return go;
     }

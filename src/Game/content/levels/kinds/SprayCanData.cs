@@ -58,23 +58,26 @@ public sealed record SprayCanData : TrackObjectData<SprayCanData>, IHasTrackObje
         // The cone's axis is local +z: turned to point down and a little back towards the runners.
         fx.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var spray = fx.AddComponent<ParticleEffect>();
-        spray.Looping = true;
-        spray.PlayOnAwake = true;
-        spray.Duration = 1f;
-        spray.EmissionRate = 45f;
-        spray.StartLifetime = 0.7f;
-        spray.StartSpeed = 4f;
-        spray.StartSize = 0.22f;
-        spray.EndSizeFactor = 2.4f;
-        spray.Randomness = 0.35f;
-        spray.Shape = ParticleShape.Cone;
-        spray.ShapeAngle = 18f;
-        spray.ShapeRadius = 0.08f;
-        spray.GravityModifier = 0.15f;
-        spray.FadeOut = true;
-        spray.StartColor = Color;
-        spray.MaxParticles = 48;
-        spray.SimulationSpace = ParticleSpace.World;
+        new ParticleLook
+        {
+            Looping = true,
+            PlayOnAwake = true,
+            Duration = 1f,
+            EmissionRate = 45f,
+            StartLifetime = 0.7f,
+            StartSpeed = 4f,
+            StartSize = 0.22f,
+            EndSizeFactor = 2.4f,
+            Randomness = 0.35f,
+            Shape = ParticleShape.Cone,
+            ShapeAngle = 18f,
+            ShapeRadius = 0.08f,
+            GravityModifier = 0.15f,
+            FadeOut = true,
+            StartColor = Color,
+            MaxParticles = 48,
+            SimulationSpace = ParticleSpace.World,
+        }.ApplyTo(spray);
         spray.CastShadows = false;
         spray.SharedMaterial = content.Material("Spray Mist", () => new Material("Particle") { Name = "Spray Mist", Transparent = true, Unlit = true, Color = Color.White });
         can.SprayFX = spray;
