@@ -55,6 +55,44 @@ public sealed class DelayTests : WorldTest
     }
 
     [Fact]
+    public void RepeatingCall_RunsEachInterval_OnItsClock_UntilCancelledFromItselfOrDroppedWithItsObject()
+    {
+        var host = NewHost();
+        var other = NewHost("other");
+        var scaled = 0;
+        var real = new List<int>();
+        DelayHandle selfCancelling = default;
+        var runs = 0;
+        host.RepeatingCall(() => scaled++, 0.5f);
+        other.RepeatingCall(() => real.Add(Time.FrameCount), 0.1f, DelayClock.Real);
+        selfCancelling = host.RepeatingCall(() =>
+        {
+            if (++runs == 2)
+            {
+                host.CancelDelayedCall(selfCancelling);
+            }
+        }, 0.25f);
+
+        var start = Time.FrameCount;
+        Frames(10, 0.02f);
+        Assert.Equal([start + 4, start + 9], real);
+        World.Time.TimeScale = 0f;
+        Tick(1f);
+        Assert.Equal(0, scaled);
+        World.Time.TimeScale = 1f;
+        Tick(1.01f);
+        Assert.Equal(2, scaled);
+        Assert.Equal(2, runs);
+
+        other.GameObject.SetActive(false);
+        var seen = real.Count;
+        Tick(1f);
+        Assert.Equal(seen, real.Count);
+        Assert.Equal(1, World.Delays.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RepeatingCall(() => { }, 0f));
+    }
+
+    [Fact]
     public void Delay_IsDroppedWithItsOwner_OrWhenCancelled_AndOthersStillRun()
     {
         var deactivated = NewHost("deactivated");

@@ -22,18 +22,17 @@ public sealed class LevelWatch : Component
     /// <summary>The banner's text.</summary>
     public Text? Message;
 
-    private float _sinceLook;
-
     protected override void Start() => ShowError();
 
-    protected override void Update()
+    // Dropped with the object when it is deactivated, so it starts again each time it is enabled.
+    protected override void OnEnable() => RepeatingCall(Look, LookSeconds, DelayClock.Real);
+
+    private void Look()
     {
-        _sinceLook += Time.UnscaledDeltaTime;
-        if (_sinceLook < LookSeconds || Source is null)
+        if (Source is null)
         {
             return;
         }
-        _sinceLook = 0f;
         if (Source.Refresh())
         {
             GameManager.ReloadScene();

@@ -223,7 +223,7 @@ public sealed class AdNetworkMediation : AdNetworkBase
                 if (reqInterstitialOnFail)
                 {
                     reqInterstitialOnFail = false;
-                    StartCoroutine(After(RetrySeconds, RequestInterstitial));
+                    DelayedCall(RequestInterstitial, RetrySeconds);
                 }
             }));
     }
@@ -256,7 +256,7 @@ public sealed class AdNetworkMediation : AdNetworkBase
                 if (reqRewardedOnFail)
                 {
                     reqRewardedOnFail = false;
-                    StartCoroutine(After(RetrySeconds, RequestRewarded));
+                    DelayedCall(RequestRewarded, RetrySeconds);
                 }
             }));
     }
@@ -305,11 +305,5 @@ public sealed class AdNetworkMediation : AdNetworkBase
         RequestAppOpen();
         m_IsShowingAppOpenAd = false;
         AdsManager.Instance?.ResumeAllBanners();
-    }
-
-    private static IEnumerator<object?> After(float seconds, Action action)
-    {
-        yield return new WaitForSeconds(seconds);
-        action();
     }
 }

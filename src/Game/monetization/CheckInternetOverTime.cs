@@ -7,8 +7,6 @@ public sealed class CheckInternetOverTime : Component
 {
     public const float IntervalSeconds = 1f;
 
-    public float timer;
-
     /// <summary>The connectivity last seen; offline at start, so an offline start reports nothing.</summary>
     public bool status;
 
@@ -16,14 +14,11 @@ public sealed class CheckInternetOverTime : Component
 
     public void SetCallback(Action<bool> callback) => statusChanged = callback;
 
-    protected override void Update()
+    // Dropped with the object when it is deactivated, so it starts again each time it is enabled.
+    protected override void OnEnable() => RepeatingCall(Look, IntervalSeconds, DelayClock.Real);
+
+    private void Look()
     {
-        timer += Time.UnscaledDeltaTime;
-        if (timer <= IntervalSeconds)
-        {
-            return;
-        }
-        timer = 0f;
         var now = AdConstants.InternetAvailable;
         if (now != status)
         {

@@ -1,7 +1,7 @@
 namespace DollRunner.Platform;
 
 /// <summary>
-/// Calls actions after a time, on the scaled or the real clock. Each call belongs to a component and is dropped,
+/// Calls actions after a time, once or repeatedly, on the scaled or the real clock. Each call belongs to a component and is dropped,
 /// uncalled, when that component's object is deactivated or destroyed (as a routine would stop). Entries live in
 /// a pooled table and carry an optional state argument, so a delay started with a static callback allocates
 /// nothing once the table has grown. Due calls run once per frame, right after the step routines, in the order
@@ -16,6 +16,7 @@ public sealed class DelayScheduler
         public DelayClock Clock;
         public int MadeInFrame;
         public double Due;
+        public double Interval;
         public Component? Owner;
         public Delegate? Callback;
         public Action<Delegate, object?>? Invoke;
@@ -45,6 +46,23 @@ public sealed class DelayScheduler
     {
         ArgumentNullException.ThrowIfNull(callback);
         return Add(owner, seconds, clock, callback, null, null);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> every <paramref name="seconds"/> on <paramref name="clock"/>, the first time
+    /// <paramref name="seconds"/> from now and each next one <paramref name="seconds"/> after the last, until the call
+    /// is cancelled or <paramref name="owner"/>'s object is deactivated or destroyed.
+    /// </summary>
+    public DelayHandle Every(Component owner, float seconds, Action callback, DelayClock clock = DelayClock.Scaled)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!(seconds > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A repeating call needs more than 0 seconds between calls.");
+        }
+        var handle = Add(owner, seconds, clock, callback, null, null);
+        _slots[handle.Slot].Interval = seconds;
+        return handle;
     }
 
     /// <summary>As <see cref="After(Component, float, Action, DelayClock)"/>, passing <paramref name="state"/> to the callback (no closure needed).</summary>
@@ -125,8 +143,18 @@ public sealed class DelayScheduler
             var callback = e.Callback!;
             var invoke = e.Invoke;
             var state = e.State;
-            // Freed before the call, so the callback may start or cancel delays (even reusing this slot).
-            Release(slot);
+            if (e.Interval > 0d)
+            {
+                // A repeating call stays, next due an interval from now (a long frame brings no burst of calls);
+                // the callback may still cancel it.
+                e.Due = now + e.Interval;
+                e.MadeInFrame = t.FrameCount;
+            }
+            else
+            {
+                // Freed before the call, so the callback may start or cancel delays (even reusing this slot).
+                Release(slot);
+            }
             try
             {
                 if (invoke is null)
@@ -178,6 +206,7 @@ public sealed class DelayScheduler
         // Made between frames, a call may run in the very next one.
         e.MadeInFrame = _world.InFrame ? t.FrameCount : -1;
         e.Due = (clock == DelayClock.Real ? t.RealtimeExact : t.GameTimeExact) + seconds;
+        e.Interval = 0d;
         e.Owner = owner;
         e.Callback = callback;
         e.Invoke = invoke;

@@ -90,7 +90,14 @@ public abstract class Component : EngineObject
     public DelayHandle DelayedCall<TState>(Action<TState> callback, TState state, float duration, DelayClock clock = DelayClock.Scaled) where TState : class =>
         GameObject.World.Delays.After(this, duration, callback, state, clock);
 
-    /// <summary>Drops a delayed call that has not run yet.</summary>
+    /// <summary>
+    /// Calls <paramref name="callback"/> every <paramref name="interval"/> seconds (game time unless <paramref name="clock"/>
+    /// says real) until cancelled with <see cref="CancelDelayedCall"/> or this component's object is deactivated or destroyed.
+    /// </summary>
+    public DelayHandle RepeatingCall(Action callback, float interval, DelayClock clock = DelayClock.Scaled) =>
+        GameObject.World.Delays.Every(this, interval, callback, clock);
+
+    /// <summary>Drops a delayed or repeating call that has not run yet (a repeating one for good).</summary>
     public void CancelDelayedCall(DelayHandle handle) => Owner?.World.Delays.Cancel(handle);
 
     protected virtual void Awake() { }
