@@ -77,7 +77,7 @@ public sealed class TextFitTests
 
     private sealed record Label(string Path, float Width, float Height, float FontSize, bool Wrap, float LineSpacing, bool Bold, IReadOnlyList<string> Values);
 
-    /// <summary>Every label of the game's screens laid out for a <paramref name="width"/> by <paramref name="height"/> window, in canvas units.</summary>
+    /// <summary>Every label of the game's screens laid out for a <paramref name="width"/> by <paramref name="height"/> window, in its pixels.</summary>
     private static List<Label> Labels(int width, int height)
     {
         StaticState.ResetAll();
@@ -131,11 +131,13 @@ public sealed class TextFitTests
                 // The level author's error banner is a tool's, in the author's English.
                 continue;
             }
-            var size = text.RectTransform.Size;
+            // In window pixels, as the renderer lays it out: the canvas's scale for this window on box and font alike.
+            var scale = text.RectTransform.Canvas?.ScaleFactor ?? 1f;
+            var size = text.RectTransform.Size * scale;
             var values = Samples(text).Where(v => v.Length > 0).Distinct().ToList();
             if (values.Count > 0)
             {
-                labels.Add(new Label(path, size.X, size.Y, text.FontSize, text.Wrap, text.LineSpacing, text.Bold, values));
+                labels.Add(new Label(path, size.X, size.Y, text.FontSize * scale, text.Wrap, text.LineSpacing, text.Bold, values));
             }
         }
     }

@@ -70,8 +70,8 @@ internal sealed class TextPainter
             // A word is never broken across lines while shrinking can keep it whole.
             var word = wrap ? WidestWord(text, fitted, bold) : 0f;
             block.X = MathF.Max(block.X, word);
-            // Half a pixel of slack, so rounding never shrinks a text that fits.
-            var scale = MathF.Min(block.X <= width + 0.5f ? 1f : width / block.X, block.Y <= height + 0.5f ? 1f : height / block.Y);
+            // The width is held as strictly as the line breaking does; the height gets half a pixel of slack.
+            var scale = MathF.Min(block.X <= width ? 1f : width / block.X, block.Y <= height + 0.5f ? 1f : height / block.Y);
             if (scale >= 1f)
             {
                 return fitted;
@@ -80,8 +80,9 @@ internal sealed class TextPainter
             {
                 return smallest;
             }
-            // Wrapped text reflows as it shrinks, so step down and measure again rather than trust the ratio.
-            fitted = MathF.Max(smallest, fitted * (wrap ? MathF.Max(scale, 0.94f) : scale));
+            // A hair under the ratio, so the same text measured at another scale still fits; wrapped text reflows as
+            // it shrinks, so it steps down and is measured again rather than trusting the ratio.
+            fitted = MathF.Max(smallest, fitted * (wrap ? MathF.Max(scale, 0.94f) : scale) * 0.99f);
         }
         return fitted;
     }
@@ -106,12 +107,27 @@ internal sealed class TextPainter
         return widest;
     }
 
-    /// <summary>True when <paramref name="text"/> at <paramref name="size"/> lies within a <paramref name="width"/> by <paramref name="height"/> box.</summary>
+    /// <summary>
+    /// True when <paramref name="text"/> at <paramref name="size"/> lies within a <paramref name="width"/> by
+    /// <paramref name="height"/> box, laid out as <see cref="Draw"/> lays it out, with every line broken between words.
+    /// </summary>
     public bool Fits(string text, float width, float height, float size, bool wrap, float lineSpacing = 1f, bool bold = false)
     {
         var block = MeasureBlock(text, size, wrap ? width : float.PositiveInfinity, lineSpacing, bold);
-        var word = wrap ? WidestWord(text, size, bold) : 0f;
-        return MathF.Max(block.X, word) <= width + 0.5f && block.Y <= height + 0.5f;
+        if (block.X > width || block.Y > height + 0.5f)
+        {
+            return false;
+        }
+        // MeasureBlock left the lines of that layout behind: each must end where a space or a line break was.
+        for (var l = 0; l + 1 < _lines.Count; l++)
+        {
+            var end = _lines[l].Start + _lines[l].Length;
+            if (end < text.Length && text[end] is not (' ' or '\n'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>

@@ -11,7 +11,8 @@ internal static class SettingsPanelBuilder
 {
     // Grown downwards for the language row, its top edge where it was.
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, -42.5f, 900f, 1405f);
-    private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 700f, 140f));
+    // Clear of the close button in the top right corner, so a long translation shrinks rather than run under it.
+    private static readonly LabelLayout Title = new("Title", "Settings", 90, Color.White, UiBox.At(UiAnchor.Top, 0f, -100f, 640f, 140f));
     private static readonly ButtonLayout Close = new("CloseBtn", "X", 64, ButtonStyle.Orange, UiBox.At(UiAnchor.TopRight, -90f, -100f, 120f, 120f));
     private static readonly ButtonLayout RateUs = new("RateUsBtn", "Rate us", 56, ButtonStyle.Pink, UiBox.At(UiAnchor.Centre, 0f, -282.5f, 640f, 130f));
     private static readonly ButtonLayout Privacy = new("PrivacyBtn", "Privacy Policy", 56, ButtonStyle.Violet, UiBox.At(UiAnchor.Centre, 0f, -437.5f, 640f, 130f));
