@@ -77,6 +77,34 @@ public sealed class DollFixOfferTests : EndingTest
         Assert.Equal(size, Offer.mainDoll!.Transform.LocalScale.X, 4);
     }
 
+    [Theory]
+    // Torso and head x scales: the shrink leaves a big head nearly its full size, and the baby is shown larger.
+    [InlineData(SoloGirl, 1f, 1.9f)]
+    [InlineData(SoloGirl, 1.8f, 1.9f)]
+    [InlineData(SoloBoy, 1f, 1.9f)]
+    [InlineData(VersusBaby, 1f, 1.6f)]
+    public void AnEnlargedHead_StaysWholeInThePicture_BesideTheReference(int level, float torso, float head)
+    {
+        StartLevel(level);
+        var body = Player.BodyManager!;
+        body._Spine.IsNormal = torso == 1f;
+        body._Spine.Part!.LocalScale = new Vector3(torso);
+        body._Head.IsNormal = false;
+        body._Head.Part!.LocalScale = new Vector3(head);
+        SkipAhead();
+        RunToFinish();
+        Assert.True(Offer.GameObject.ActiveSelf);
+        Tick(DollFixOffer.PopSeconds);
+        ShapedAsItsPicture(Offer.DollCamera!);
+
+        // The crying pose and the reference's turn move the outline: look over a few seconds.
+        for (var t = 0f; t < 3f; t += 0.5f)
+        {
+            Tick(0.5f);
+            AssertWholeInView(Offer.DollCamera!, $"level {level}, head {head}", Offer.mainDoll!.GameObject, Offer.refDoll!.GameObject);
+        }
+    }
+
     [Fact]
     public void LongLegs_AreShownAtTheirNormalLength()
     {

@@ -84,4 +84,43 @@ public abstract class EndingTest : GameTest
     /// <summary>Runs until the player's runner has stopped at the finish line.</summary>
     protected void RunToFinish(float limit = 20f) =>
         TickUntil(() => !Player._IsMoving && !Player._AllowInput, limit, "the player reaching the finish");
+
+    /// <summary>
+    /// Gives <paramref name="camera"/> the shape of the UI picture that shows it: headless, no picture texture is
+    /// made, and the camera would otherwise take the screen's shape.
+    /// </summary>
+    protected static Camera ShapedAsItsPicture(Camera camera)
+    {
+        var view = EngineObject.FindObjectsOfType<ViewElement3D>().Single(v => v.Camera == camera);
+        var rect = view.RectTransform.ScreenRect;
+        Assert.True(rect.Width > 0f && rect.Height > 0f, $"{view.Name} is not laid out");
+        camera.Aspect = rect.Width / rect.Height;
+        return camera;
+    }
+
+    /// <summary>
+    /// Fails unless every drawn part of <paramref name="dolls"/> (tears and smoke aside) lies inside what
+    /// <paramref name="camera"/> sees, in front of it and short of its far plane.
+    /// </summary>
+    protected static void AssertWholeInView(Camera camera, string what, params GameObject[] dolls)
+    {
+        foreach (var doll in dolls)
+        {
+            foreach (var r in doll.GetComponentsInChildren<Renderer>())
+            {
+                if (!r.Enabled || r is ParticleEffect || !r.HasSomethingToDraw)
+                {
+                    continue;
+                }
+                var b = r.Bounds;
+                for (var i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                    var v = camera.WorldToViewportPoint(corner);
+                    Assert.True(v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f && v.Z > camera.NearClipPlane && v.Z < camera.FarClipPlane,
+                        $"{what}: {doll.Name}'s {r.Name} reaches out of the picture (viewport {v})");
+                }
+            }
+        }
+    }
 }

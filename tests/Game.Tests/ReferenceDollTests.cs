@@ -124,4 +124,30 @@ public sealed class ReferenceDollTests : EndingTest
         Tick(2f);
         Assert.True(Comparison.GameObject.ActiveSelf);
     }
+
+    // The renderer draws meshes this far from the eye coarser, and small features such as the eyes melt away first.
+    private const float CoarseFrom = 11f;
+
+    [Theory]
+    [InlineData("level_sunny_start.json")]
+    [InlineData("level_candy_boy.json")]
+    [InlineData("level_gift_rush.json")]
+    public void TheCard_ShowsTheWholeDoll_FaceOn_CloseEnoughForItsFeatures_AsItTurns(string file)
+    {
+        LoadLevel(IndexOf(file));
+        Press("PlayBtn");
+        var camera = ShapedAsItsPicture(UI.RefHolder!.GetComponentInChildren<Camera>()!);
+        var doll = Reference.ActiveBody!;
+        var face = doll.GetComponentsInChildren<SkinnedMeshRenderer>().Single(r => r.Name == "FacePaint");
+        // The doll turns from side to side in 2.4 s: look at it all the way.
+        for (var t = 0f; t < 5f; t += 0.4f)
+        {
+            Tick(0.4f);
+            var head = doll._Head.Part!;
+            var toCamera = Vector3.Normalize(camera.Transform.Position - head.Position);
+            Assert.True(Vector3.Dot(head.Forward, toCamera) > 0.8f, $"{file}: the {doll.CharacterType}'s face is turned away at {t:0.0} s");
+            AssertWholeInView(camera, file, doll.GameObject);
+            Assert.True(Vector3.Distance(camera.Transform.Position, face.Bounds.Center) < CoarseFrom, $"{file}: the face is too far for its features");
+        }
+    }
 }

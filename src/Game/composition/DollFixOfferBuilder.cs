@@ -60,6 +60,8 @@ internal static class DollFixOfferBuilder
         camera.FarClipPlane = 20f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromBytes(255, 214, 232);
+        // An enlarged head or a grown torso stays whole in the picture, whatever the shrink left of it.
+        cameraObject.AddComponent<DollFraming>().Subjects = [offer.DollHolder, offer.DollRefHolder];
         cameraObject.SetActive(false);
         picture.Camera = camera;
         offer.DollCamera = camera;

@@ -68,6 +68,8 @@ internal static class ReferenceBuilder
         camera.FarClipPlane = 20f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromBytes(255, 236, 244);
+        // The baby's big head and a tall hairdo reach past a fixed framing: frame whatever doll stands there.
+        cameraObject.AddComponent<DollFraming>().Subjects = [stage.Transform];
 
         var holder = UiKit.Box(canvas, "ReferenceCardHolder", UiBox.At(UiAnchor.Centre, 0f, 0f, 0f, 0f));
         var card = UiKit.Badge(canvas, Frame);
