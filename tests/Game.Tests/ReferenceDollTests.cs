@@ -131,7 +131,7 @@ public sealed class ReferenceDollTests : EndingTest
     [Theory]
     [InlineData("level_sunny_start.json")]
     [InlineData("level_candy_boy.json")]
-    [InlineData("level_gift_rush.json")]
+    [InlineData("level_toddler_trouble.json")]
     public void TheCard_ShowsTheWholeDoll_FaceOn_CloseEnoughForItsFeatures_AsItTurns(string file)
     {
         LoadLevel(IndexOf(file));
