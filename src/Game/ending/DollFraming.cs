@@ -4,7 +4,7 @@ using DollRunner.Platform;
 namespace DollRunner.Game.Ending;
 
 /// <summary>
-/// Keeps what stands under <see cref="Subjects"/> whole in a UI picture's camera: the camera keeps its own turn and
+/// Keeps the dolls standing under <see cref="Subjects"/> whole in a UI picture's camera: the camera keeps its own turn and
 /// its place across, and moves up, down, back or in until every drawn part of the dolls (an enlarged head, a bun,
 /// a hat) is inside its view with a margin. The framing holds still while the dolls only sway inside it, so the
 /// picture does not breathe with every pose.
@@ -32,6 +32,8 @@ public sealed class DollFraming : Component
     [NonSerialized] private readonly List<Renderer> _renderers = [];
     [NonSerialized] private bool _framed;
     [NonSerialized] private Vector3 _across;
+    [NonSerialized] private Vector3 _authoredPlace;
+    [NonSerialized] private readonly List<BodyManager> _dolls = [];
     [NonSerialized] private Vector3 _centre;
     [NonSerialized] private float _distance;
     [NonSerialized] private float _far;
@@ -44,6 +46,7 @@ public sealed class DollFraming : Component
         View ??= GetComponent<Camera>();
         // The place across is the authored one: a popup's labels stand under its holders, not under the dolls.
         _across = Transform.Position;
+        _authoredPlace = Transform.Position;
         _far = View?.FarClipPlane ?? 0f;
         _authoredFov = View?.FieldOfView ?? WidestFov;
         _authoredDistance = MathF.Abs(Vector3.Dot(Transform.LocalPosition, Vector3.UnitZ));
@@ -62,8 +65,20 @@ public sealed class DollFraming : Component
     /// <summary>Measures the dolls now and places the camera round them.</summary>
     public void Frame()
     {
-        if (View is null || !Measure(out var box))
+        if (View is null)
         {
+            return;
+        }
+        if (!Measure(out var box))
+        {
+            // No doll to frame (an item level's card lists gifts): the authored view, as the stage was laid out for.
+            if (_framed)
+            {
+                _framed = false;
+                Transform.Position = _authoredPlace;
+                View.FieldOfView = _authoredFov;
+                View.FarClipPlane = _far;
+            }
             return;
         }
         var right = Transform.Right;
@@ -151,7 +166,7 @@ public sealed class DollFraming : Component
         return (Vector3.Dot(corner, Transform.Right), Vector3.Dot(corner, Transform.Up), Vector3.Dot(corner, Transform.Forward));
     }
 
-    /// <summary>The world box round every drawn part of the dolls; false when nothing is drawn.</summary>
+    /// <summary>The world box round every drawn part of the shown dolls under the holders; false when none is drawn.</summary>
     public bool Measure(out Bounds box)
     {
         box = default;
@@ -162,19 +177,25 @@ public sealed class DollFraming : Component
             {
                 continue;
             }
-            _renderers.Clear();
-            subject.GameObject.GetComponentsInChildren(_renderers);
-            foreach (var r in _renderers)
+            _dolls.Clear();
+            subject.GameObject.GetComponentsInChildren(_dolls);
+            foreach (var doll in _dolls)
             {
-                // Tears and smoke puff out of the doll's outline; the doll is what must be whole.
-                if (!r.Enabled || r is ParticleEffect || !r.HasSomethingToDraw)
+                _renderers.Clear();
+                doll.GameObject.GetComponentsInChildren(_renderers);
+                foreach (var r in _renderers)
                 {
-                    continue;
+                    // Tears and smoke puff out of the doll's outline; the doll is what must be whole.
+                    if (!r.Enabled || r is ParticleEffect || !r.HasSomethingToDraw)
+                    {
+                        continue;
+                    }
+                    box = any ? box.Encapsulate(r.Bounds) : r.Bounds;
+                    any = true;
                 }
-                box = any ? box.Encapsulate(r.Bounds) : r.Bounds;
-                any = true;
             }
         }
+        _dolls.Clear();
         _renderers.Clear();
         return any;
     }
