@@ -125,7 +125,8 @@ public static class AutoplayBench
     }
 
     /// <summary>
-    /// Levels played on and on by the bot (the catalogue, then the random levels that follow it): the managed heap
+    /// Levels played on and on by the bot from a cold start (the splash, the catalogue, then the random levels that
+    /// follow it): the managed heap
     /// after a full collection and the process's resident set, read as each level ends. Levels differ in what
     /// they hold, so besides the first level against the last, each level file is compared with its own first
     /// play: what a long session accumulates is what the same level holds more of later.
@@ -139,7 +140,7 @@ public static class AutoplayBench
             Console.Error.WriteLine("soak: --levels must be at least 2 and --every at least 1");
             return 2;
         }
-        using var bot = new Bot();
+        using var bot = new Bot(fromSplash: true);
         var total = Stopwatch.StartNew();
         var first = new Dictionary<string, (double Heap, double Rss)>();
         var last = new Dictionary<string, (double Heap, double Rss)>();
@@ -211,13 +212,14 @@ public static class AutoplayBench
         private int _frame;
         private int _levelStart;
 
-        public Bot()
+        /// <param name="fromSplash">Start cold as the app does, through the splash and what it builds ahead; else at the game scene.</param>
+        public Bot(bool fromSplash = false)
         {
             GameScenes.Register(_world, new GameServices { Preferences = new MemoryPreferenceStore(), Device = new ScriptedDevice() });
             _world.Audio.UseBackend(new SilentAudioBackend(() => _world.Time.RealtimeExact));
             AutoPlay.Mode = AutoPlayMode.Right;
             Catalogue = LevelCatalogue.Shipped;
-            _world.Scenes.Load(GameScenes.GameScene);
+            _world.Scenes.Load(fromSplash ? GameScenes.StartScene : GameScenes.GameScene);
         }
 
         public LevelCatalogue Catalogue { get; }

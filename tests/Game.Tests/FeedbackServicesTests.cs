@@ -127,6 +127,7 @@ public sealed class FeedbackServicesTests : GameTest
         Assert.False(burst.IsDestroyed);
         Assert.False(burst.ActiveSelf);
         Assert.Same(Particles.Transform, burst.Transform.Parent);
+        // The next level's first pickup reuses it rather than making another.
         Assert.Same(burst, Spawn(Game.Player!.GameObject));
         Assert.True(burst.GetComponent<ParticleEffect>()!.ParticleCount > 0);
     }

@@ -43,6 +43,22 @@ public sealed class FlyingCoinsTests : GameTest
     }
 
     [Fact]
+    public void EveryGeneratorsPool_IsFilledWithTheScene_BeforeItsPanelFirstShows()
+    {
+        LoadGame();
+
+        // The multiplier's generator sits on the level-complete panel, which has not shown yet.
+        var multiplier = UI.CashMultiplier!.CoinsGen!;
+        Assert.False(multiplier.GameObject.ActiveInHierarchy);
+        foreach (var generator in new[] { Coins, multiplier })
+        {
+            Assert.NotEmpty(generator.PollingArray);
+            Assert.All(generator.PollingArray, c => Assert.False(c!.GameObject.ActiveSelf));
+            Assert.All(generator.PollingArray, c => Assert.Same(generator.Transform, c!.Transform.Parent));
+        }
+    }
+
+    [Fact]
     public void Generate_WithMinusOne_LaunchesThePreviousCountToTheCashCounter()
     {
         StartPlaying();

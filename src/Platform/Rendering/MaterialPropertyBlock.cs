@@ -10,7 +10,8 @@ namespace DollRunner.Platform;
 /// </summary>
 public sealed class MaterialPropertyBlock
 {
-    internal readonly PropertyTable Table = new();
+    // Room for a few values from the start, so a block made with its owner (a colour setter) fills without allocating.
+    internal readonly PropertyTable Table = new(4);
 
     /// <summary>True when the block holds no value.</summary>
     public bool IsEmpty => Table.Count == 0;

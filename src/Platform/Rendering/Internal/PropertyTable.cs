@@ -16,8 +16,10 @@ internal enum PropertyKind : byte
 /// </summary>
 internal sealed class PropertyTable
 {
-    private Entry[] _entries = Array.Empty<Entry>();
+    private Entry[] _entries;
     private int _count;
+
+    public PropertyTable(int capacity = 0) => _entries = capacity == 0 ? Array.Empty<Entry>() : new Entry[capacity];
 
     public int Count => _count;
 
