@@ -68,6 +68,11 @@ public sealed class SplashTests : ShellTest
             Assert.True(World.Resources.Contains(path), path);
         }
         var girl = World.Resources.Load<References>("Runners/Player/Girl")!;
+        // The stations' ad signs, kept for the run, are painted ahead too rather than by the first level showing one.
+        foreach (var gift in (string[])[FashionHouseData.Gift, FireExtinguisherData.Gift, RewardedFixData.Gift])
+        {
+            Assert.NotNull(GeneratedContent.Track.Shared<Sprite>(PropKit.AdSignName + gift, () => throw new InvalidOperationException(gift + " was not painted ahead")));
+        }
 
         Tick(6.3f);
 

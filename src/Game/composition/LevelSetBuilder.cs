@@ -51,10 +51,15 @@ internal static class LevelSetBuilder
 
     /// <summary>
     /// Steps that build, ahead of the game scene's first load, templates that load would build: each environment,
-    /// and the level the stored counters play next with its reference (when the choice needs no draw).
+    /// the stations' ad signs, and the level the stored counters play next with its reference (when the choice
+    /// needs no draw).
     /// </summary>
     public static IEnumerable<Action> WarmUp(LevelCatalogue catalogue, int version = 0)
     {
+        foreach (var step in PropKit.WarmUpAdSigns(GeneratedContent.Track))
+        {
+            yield return step;
+        }
         for (var i = 0; i < Environments.Length; i++)
         {
             var index = i;

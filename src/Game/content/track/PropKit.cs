@@ -77,6 +77,18 @@ internal static class PropKit
         return go;
     }
 
+    /// <summary>
+    /// Steps that paint each station's ad sign ahead (kept for the run, as the first level showing it would keep
+    /// it), one a step: the memory a session holds is reached at its start rather than over its first levels.
+    /// </summary>
+    public static IEnumerable<Action> WarmUpAdSigns(TrackContent content)
+    {
+        foreach (var gift in (string[])[FashionHouseData.Gift, FireExtinguisherData.Gift, RewardedFixData.Gift])
+        {
+            yield return () => content.Shared(AdSignName + gift, () => PaintAdSign(gift));
+        }
+    }
+
     private static Sprite PaintAdSign(string gift)
     {
         const int w = 384;
