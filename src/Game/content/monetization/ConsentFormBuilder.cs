@@ -6,7 +6,7 @@ namespace DollRunner.Game.Content.Monetization;
 /// <summary>The consent form on a canvas of its own, above the test ads: what is asked, and two answers of equal weight.</summary>
 internal static class ConsentFormBuilder
 {
-    public const int SortOrder = 110;
+    public const int SortOrder = TestAdScreensBuilder.SortOrder + 10;
 
     private static readonly UiBox Card = UiBox.At(UiAnchor.Centre, 0f, 0f, 940f, 1280f);
     private static readonly LabelLayout Title = new("Title", "DollRunner asks for your consent", 64, UiKit.Ink, UiBox.At(UiAnchor.Top, 0f, -150f, 860f, 200f));

@@ -6,7 +6,9 @@ namespace DollRunner.Game.Content.Monetization;
 /// <summary>The test ads' own canvas, above the game's: a banner strip, a medium rectangle and the full-screen ad card.</summary>
 internal static class TestAdScreensBuilder
 {
-    public const int SortOrder = 100;
+    // Over everything the game draws, the scene fader too: an ad shown as a scene reloads stands still while the
+    // new scene's fade from black waits on the held game clock, and under the fader it was drawn black.
+    public const int SortOrder = ShellServicesBuilder.FaderSortOrder + 100;
 
     private static readonly Color Backdrop = Color.FromBytes(24, 22, 40);
     private static readonly Color Card = Color.FromBytes(52, 140, 230);
