@@ -112,6 +112,24 @@ public sealed class UIManagerTests : GameTest
         }
     }
 
+    [Fact]
+    public void LevelCompletePanel_ShowsTheBalance_FromTheFirstFrameItIsDrawn()
+    {
+        GameData.Coins = 1234;
+        LoadGame();
+        var balance = UI.LevelCompletePanel!.GetComponentInChildren<CashLabel>(includeInactive: true)!.Label!;
+
+        UI.SwitchPanel(Panel.LevelComplete);
+        for (var t = 0f; t < UIManager.LevelCompleteDelay + 1f && !UI.LevelCompletePanel.ActiveInHierarchy; t += Frame)
+        {
+            RunFrame();
+        }
+
+        // What the frame that first shows the panel draws.
+        Assert.True(UI.LevelCompletePanel.ActiveInHierarchy);
+        Assert.Equal("1234", balance.Value);
+    }
+
     private static List<string> VisiblePanels() =>
         new[] { UI.MainMenu!, UI.Gameplay!, UI.LevelCompletePanel!, UI.LevelFailPanel! }
             .Where(p => p.ActiveSelf).Select(p => p.Name).ToList();
