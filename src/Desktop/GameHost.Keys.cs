@@ -100,7 +100,16 @@ public sealed partial class GameHost
         else if (wasPaused && !Pause.InBackground
             && (IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right) || sample.MouseTapped))
         {
-            Pause.Resume();
+            if (!IsMouseButtonPressed(MouseButton.Right) && HostOverlay.OnQuit(sample.MousePosition, (int)sample.ScreenSize.X, (int)sample.ScreenSize.Y))
+            {
+                // Ends the loop as the close button does, so the same clean quit follows.
+                QuitRequested = true;
+                Log.Info("quit from the pause screen.");
+            }
+            else
+            {
+                Pause.Resume();
+            }
         }
 
         if (Pause.Paused && !wasPaused)

@@ -74,6 +74,9 @@ public sealed partial class GameHost
     /// <summary>Triangles the renderer drew in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
+    /// <summary>True once the player pressed Quit on the pause screen; the loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>Stop signals from the system (SIGTERM, SIGINT); null when none are listened to.</summary>
     public StopSignals? Stop { get; init; }
 
@@ -104,7 +107,7 @@ public sealed partial class GameHost
         var limit = _options.FrameLimit;
         var frameStart = Stopwatch.GetTimestamp();
         // A stop signal ends the loop as the close button does, so the same clean quit follows.
-        while (!WindowShouldClose() && Stop?.Requested != true)
+        while (!WindowShouldClose() && Stop?.Requested != true && !QuitRequested)
         {
             var last = limit is { } n && FramesRun + 1 >= n;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

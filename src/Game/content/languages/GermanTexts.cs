@@ -121,6 +121,7 @@ internal static class GermanTexts
         ["{0} fullscreen   {1} sound   {2} fps"] = "{0} Vollbild   {1} Ton   {2} FPS",
         ["steer {0} / {1}   press {2}"] = "lenken {0} / {1}   drücken {2}",
         ["Muted (M)"] = "Stumm (M)",
+        ["Quit"] = "Beenden",
         ["Your save was damaged; it was restored to Day {0}."] = "Dein Spielstand war beschädigt und wurde auf Tag {0} zurückgesetzt.",
         ["Your save was damaged and no copy of it could be used; the game starts again from Day 1."] = "Dein Spielstand war beschädigt und keine Kopie war brauchbar; das Spiel beginnt wieder bei Tag 1.",
     };

@@ -121,6 +121,7 @@ internal static class PortugueseTexts
         ["{0} fullscreen   {1} sound   {2} fps"] = "{0} tela cheia   {1} som   {2} FPS",
         ["steer {0} / {1}   press {2}"] = "mover {0} / {1}   apertar {2}",
         ["Muted (M)"] = "Sem som (M)",
+        ["Quit"] = "Sair",
         ["Your save was damaged; it was restored to Day {0}."] = "Seu progresso salvo estava danificado e foi restaurado para o Dia {0}.",
         ["Your save was damaged and no copy of it could be used; the game starts again from Day 1."] = "Seu progresso salvo estava danificado e nenhuma cópia pôde ser usada; o jogo recomeça do Dia 1.",
     };

@@ -121,6 +121,7 @@ internal static class SpanishTexts
         ["{0} fullscreen   {1} sound   {2} fps"] = "{0} pantalla completa   {1} sonido   {2} FPS",
         ["steer {0} / {1}   press {2}"] = "mover {0} / {1}   pulsar {2}",
         ["Muted (M)"] = "Silencio (M)",
+        ["Quit"] = "Salir",
         ["Your save was damaged; it was restored to Day {0}."] = "Tu partida guardada estaba dañada; se ha recuperado en el día {0}.",
         ["Your save was damaged and no copy of it could be used; the game starts again from Day 1."] = "Tu partida guardada estaba dañada y no se pudo usar ninguna copia; el juego vuelve a empezar desde el día 1.",
     };
