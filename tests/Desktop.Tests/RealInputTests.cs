@@ -34,6 +34,14 @@ public sealed class RealInputTests : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// True once the menu has gone: the Play button shows neither its pink nor its pressed shade. The pressed shade
+    /// alone is not a started level; a busy machine may hold it for seconds before the next frame.
+    /// </summary>
+    private static bool MenuGone((byte R, byte G, byte B)[,] image) =>
+        PlayPinkPixels(image) < 20
+        && Count(image, PlayX - 150, PlayY - 40, PlayX + 150, PlayY + 40, c => c.R > 170 && c.G < 110 && c.B > 90 && c.B < 200) < 20;
+
     private (XDisplay X, XWindow Window, LiveGame Game) StartGame(int frames = 240)
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
@@ -86,7 +94,7 @@ public sealed class RealInputTests : IDisposable
                 break;
         }
 
-        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) < 20), $"the main menu still shows after the {how}\n{game.Log}");
+        Assert.True(x.WaitForPicture(window, game, MenuGone), $"the main menu still shows after the {how}\n{game.Log}");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
 
@@ -165,21 +173,25 @@ public sealed class RealInputTests : IDisposable
         x.Button(true);
         Thread.Sleep(90);
         x.Button(false);
-        Assert.True(x.WaitForPicture(window, game, image => PlayPinkPixels(image) < 20), $"the click on Play did not start the level\n{game.Log}");
+        Assert.True(x.WaitForPicture(window, game, MenuGone), $"the click on Play did not start the level\n{game.Log}");
         x.MoveTo(window, 270, 620);
         x.Button(true);
         // Mid-run: the HUD's Restart (orange) and Skip Level (green) buttons, and the runner with its ring. The HUD
-        // moves things in and out early in a run, and a busy machine draws late: every picture is looked at, and one
-        // must show them all.
+        // moves things in and out early in a run, and a busy machine draws late: pictures are looked at until one
+        // shows them all, for as long as a picture is awaited elsewhere.
         var missing = "no picture taken";
-        for (var step = 0; step < 60; step++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        for (var step = 0; missing.Length > 0 && !game.HasExited && DateTime.UtcNow < deadline; step++)
         {
             x.MoveTo(window, 270 + (int)(40 * MathF.Sin(step * 0.35f)), 620);
             Thread.Sleep(100);
-            if (missing.Length > 0 && step >= 10 && !game.HasExited)
-            {
-                missing = MissingMidRun(x.Capture(window));
-            }
+            missing = MissingMidRun(x.Capture(window));
+        }
+        // Held a moment longer, swaying, as a player's finger would be.
+        for (var step = 0; step < 10; step++)
+        {
+            x.MoveTo(window, 270 + (int)(40 * MathF.Sin(step * 0.35f)), 620);
+            Thread.Sleep(100);
         }
         x.Button(false);
         Assert.True(missing.Length == 0, $"{missing}\n{game.Log}");
@@ -188,7 +200,8 @@ public sealed class RealInputTests : IDisposable
         // "No, thanks"; past the line, the judging shows the player's score on its pink badge.
         static bool Pink((byte R, byte G, byte B) c) => c.R > 220 && c.G < 150 && c.B > 110;
         var judged = false;
-        for (var wait = 0; wait < 160 && !judged; wait++)
+        var judgingDeadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!judged && !game.HasExited && DateTime.UtcNow < judgingDeadline)
         {
             Thread.Sleep(250);
             var image = x.Capture(window);
