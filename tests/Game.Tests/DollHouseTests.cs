@@ -73,6 +73,25 @@ public sealed class DollHouseTests : EndingTest
     }
 
     [Fact]
+    public void TheStagesDisplayDolls_AreMadeWhenTheJudgingShowsThem_NotWithTheLevel()
+    {
+        StartLevel(SoloGirl);
+        var box = Ending.DollBox!;
+        Assert.All(House.Characters, c => Assert.Null(c.Doll));
+        Assert.All(box.AllCharacters, c => Assert.Null(c.Character));
+
+        DressAsReference(Player);
+        SkipAhead();
+        RunToFinish();
+        TickUntil(() => Game.JudgeCam is { ActiveSelf: true }, 12f, "the judging");
+        Tick(Frame);
+
+        Assert.All(House.Characters.Take(Ending.CharacterIndex), c => Assert.True(c.Doll!.GameObject.ActiveInHierarchy));
+        Assert.All(box.AllCharacters, c => Assert.True(c.Character!.GameObject.ActiveInHierarchy));
+        Assert.Equal(box.AllCharacters.Select(c => c.CharactersType), box.AllCharacters.Select(c => c.Character!.CharacterType));
+    }
+
+    [Fact]
     public void AtTheVictory_TheLastShownCharacter_TakesTheWinnersOutfit_AndKeepsItInItsOwnSlot()
     {
         StartLevel(SoloGirl);

@@ -9,7 +9,7 @@ namespace DollRunner.Game.Content;
 internal static class DisplayDolls
 {
     /// <summary>A dressed doll of <paramref name="kind"/> standing at the origin of <paramref name="parent"/>, facing +z.</summary>
-    public static BodyManager Build(DollKind kind, Transform parent, string? name = null)
+    public static BodyManager Build(DollKind kind, Transform? parent, string? name = null)
     {
         var parts = GeneratedContent.Dolls.Build(kind, parent);
         if (name is not null)
@@ -25,6 +25,21 @@ internal static class DisplayDolls
             fx.GameObject.SetActive(false);
         }
         return body;
+    }
+
+    /// <summary>
+    /// A standing doll of <paramref name="kind"/> as the run's template (a world resource, built once), for stages
+    /// that copy it only when it is shown.
+    /// </summary>
+    public static BodyManager Template(DollKind kind)
+    {
+        var resources = World.Current.Resources;
+        var path = "Display/" + kind;
+        if (!resources.Contains(path))
+        {
+            resources.Register(path, () => Build(kind, null, "Display" + kind).GameObject);
+        }
+        return resources.Load<BodyManager>(path)!;
     }
 
     /// <summary>The height of a standing doll of <paramref name="kind"/>, head included.</summary>

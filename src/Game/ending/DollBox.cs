@@ -35,6 +35,7 @@ public sealed class DollBox : Component
     {
         foreach (var c in AllCharacters)
         {
+            c.Make();
             c.Character?.wearableManager?.GetSavedItems(c.CharactersType, c.SavingSlot);
         }
     }

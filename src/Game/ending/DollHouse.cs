@@ -23,10 +23,30 @@ public sealed class DollHouse : Component
     /// <summary>Hides the characters the level does not show, dresses those it does, and shows the stored decorations.</summary>
     public void Init()
     {
+        InitItems();
+        InitCharacters();
+    }
+
+    /// <summary>The level's part of <see cref="Init"/>: hides the decorations, then shows the stored ones.</summary>
+    public void InitItems()
+    {
         manager = GameManager.Instance;
+        foreach (var item in Items)
+        {
+            item?.SetActive(false);
+        }
+        SetItems();
+    }
+
+    /// <summary>The judging's part of <see cref="Init"/>: makes the characters, hides those the level does not show and dresses the rest.</summary>
+    public void InitCharacters()
+    {
+        foreach (var c in Characters)
+        {
+            c.Make();
+        }
         DisableAllCharacters();
         SetupCharacters();
-        SetItems();
     }
 
     /// <summary>Makes character <paramref name="index"/> the active one, dressed in the player's outfit, and saves it.</summary>
@@ -111,10 +131,6 @@ public sealed class DollHouse : Component
         {
             Characters[i].Doll?.GameObject.SetActive(false);
             Characters[i].Confetti?.SetActive(false);
-        }
-        foreach (var item in Items)
-        {
-            item?.SetActive(false);
         }
     }
 

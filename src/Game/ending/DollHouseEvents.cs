@@ -15,7 +15,8 @@ public sealed class DollHouseEvents : Component
 
     private bool _cheered;
 
-    protected override void Start() => House?.Init();
+    // The characters are made with the judging (EndingStage); the stored decorations show from the start.
+    protected override void Start() => House?.InitItems();
 
     protected override void LateUpdate()
     {

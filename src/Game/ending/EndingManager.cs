@@ -46,7 +46,7 @@ public sealed class EndingManager : Component
     /// <summary>Whether the cart's items have been carried to the judge points (once, at the player's arrival).</summary>
     public bool ItemsAtJudgePoints { get; private set; }
 
-    /// <summary>Called by the level's set-up when it is spawned: cameras, arrival state, confetti, the box's dolls.</summary>
+    /// <summary>Called by the level's set-up when it is spawned: cameras, arrival state, confetti (the stage makes the box's dolls).</summary>
     public void Init()
     {
         gameManager = GameManager.Instance;
@@ -61,7 +61,6 @@ public sealed class EndingManager : Component
         isPlayerReached = false;
         isAIReached = false;
         ConfettiFX?.SetActive(false);
-        DollBox?.SetupCharacters();
     }
 
     /// <summary>Called as a runner crosses the finish line, and again when the doll check approves a waiting player.</summary>

@@ -11,6 +11,10 @@ public sealed class EndingStage : Component
 {
     public GameObject?[] Hidden = [];
 
+    /// <summary>The box and the house whose dolls are made when the stage is first shown.</summary>
+    public DollBox? Box;
+    public DollHouse? House;
+
     private bool _shown;
 
     protected override void LateUpdate()
@@ -20,6 +24,8 @@ public sealed class EndingStage : Component
             return;
         }
         _shown = true;
+        Box?.SetupCharacters();
+        House?.InitCharacters();
         foreach (var group in Hidden)
         {
             group?.SetActive(true);

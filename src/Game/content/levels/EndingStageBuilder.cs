@@ -85,6 +85,8 @@ public static class EndingStageBuilder
         // The display dolls wait hidden until judging: from the track they would cost frames and show nothing.
         var stage = root.AddComponent<EndingStage>();
         stage.Hidden = [ending.DollBox.Transform.Find("BoxCharacters")?.GameObject, ending.DollHouse.Transform.Find("HouseCharacters")?.GameObject];
+        stage.Box = ending.DollBox;
+        stage.House = ending.DollHouse;
         foreach (var hidden in stage.Hidden)
         {
             hidden?.SetActive(false);
@@ -307,8 +309,14 @@ public static class EndingStageBuilder
             spot.Transform.SetParent(group.Transform, false);
             spot.Transform.LocalPosition = new Vector3(i == 0 ? -1.55f : 1.55f, 0f, d / 2f + 0.5f);
             spot.Transform.LocalScale = new Vector3(0.72f);
-            var body = DisplayDolls.Build(kinds[i], spot.Transform, "BoxCharacter " + i);
-            box.AllCharacters[i] = new CharacterInfo { Character = body, CharactersType = DollWiring.TypeOf(kinds[i]), SavingSlot = i + 1 };
+            box.AllCharacters[i] = new CharacterInfo
+            {
+                Template = DisplayDolls.Template(kinds[i]),
+                Spot = spot.Transform,
+                Name = "BoxCharacter " + i,
+                CharactersType = DollWiring.TypeOf(kinds[i]),
+                SavingSlot = i + 1,
+            };
         }
         return box;
     }
@@ -365,7 +373,6 @@ public static class EndingStageBuilder
             spot.Transform.LocalPosition = new Vector3((i - 1) * 2.6f, 0.3f, 0f);
             spot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             // The house keeps dolls of the level's type: each takes a winner's outfit of that type.
-            var body = DisplayDolls.Build(doll, spot.Transform, "HouseCharacter " + i);
             var confetti = Effect(spot.Transform, "Confetti", new Vector3(0f, 3.2f, -0.4f), Effects);
             new ParticleLook
             {
@@ -383,7 +390,9 @@ public static class EndingStageBuilder
             confetti.GameObject.SetActive(false);
             house.Characters[i] = new Character
             {
-                Doll = body,
+                Template = DisplayDolls.Template(doll),
+                Spot = spot.Transform,
+                Name = "HouseCharacter " + i,
                 Confetti = confetti.GameObject,
                 SaveFile = HouseSave(doll, i),
             };
