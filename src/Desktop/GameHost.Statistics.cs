@@ -24,6 +24,10 @@ public sealed partial class GameHost
     private Scene? _stageScene;
     private int _sceneChangedFrame = int.MinValue;
     private int _meshesPreparedInRuns;
+    private bool _reloading;
+    private double _reloadWorst;
+    private readonly double[] _reloadWorsts = new double[256];
+    private int _reloads;
 
     private void CountAllocations(long allocated, bool last)
     {
@@ -34,6 +38,22 @@ public sealed partial class GameHost
         _steadyBytes += allocated;
         _steadyFrames++;
         _allocatingFrames += allocated > 0 ? 1 : 0;
+    }
+
+    // A reload's worst frame: the frame it was asked in (the new scene's build) or the next (its set-up and first draws).
+    private void NoteReloadFrame(double milliseconds)
+    {
+        if (_reloading && _frameStage == FrameStage.Transition)
+        {
+            _reloadWorst = Math.Max(_reloadWorst, milliseconds);
+            return;
+        }
+        if (_reloadWorst > 0)
+        {
+            _reloadWorsts[_reloads % _reloadWorsts.Length] = _reloadWorst;
+            _reloads++;
+            _reloadWorst = 0;
+        }
     }
 
     private void CountTriangles(int triangles)
@@ -86,6 +106,13 @@ public sealed partial class GameHost
         if (_frameTimes.Count > 0)
         {
             Log.Info(_frameTimes.Summary());
+        }
+        if (_reloads > 0)
+        {
+            var worsts = _reloadWorsts.AsSpan(0, Math.Min(_reloads, _reloadWorsts.Length)).ToArray();
+            Array.Sort(worsts);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"reloads: {_reloads}, each one's worst frame: median {worsts[worsts.Length / 2]:0.0} ms, worst {worsts[^1]:0.0} ms."));
         }
         if (_renderer?.MeshesPrepared is >= 0 and var prepared)
         {

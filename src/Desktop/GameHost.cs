@@ -115,7 +115,9 @@ public sealed partial class GameHost
             CountAllocations(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, last);
             // Start to start: the frame as the player sees it, the wait for the frame rate included.
             var next = Stopwatch.GetTimestamp();
-            _frameTimes.Add(Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, _frameStage, FramesRun);
+            var milliseconds = Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds;
+            _frameTimes.Add(milliseconds, _frameStage, FramesRun);
+            NoteReloadFrame(milliseconds);
             frameStart = next;
             LogFirstDrawOfScene();
             FramesRun++;
@@ -234,6 +236,8 @@ public sealed partial class GameHost
     {
         if (!ReferenceEquals(_world.Scenes.Active, _stageScene))
         {
+            // The same scene again is a reload: each level transition's frames are reported of their own.
+            _reloading = _stageScene is not null && _stageScene.BuildIndex == _world.Scenes.Active.BuildIndex;
             _stageScene = _world.Scenes.Active;
             _sceneChangedFrame = FramesRun;
         }
