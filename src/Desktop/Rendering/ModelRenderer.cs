@@ -18,9 +18,7 @@ public sealed class ModelRenderer : IFrameRenderer
     private readonly TextureCache _textures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly ShownViews _shownViews = new();
+    private readonly FramePlan _plan = new();
     private RenderTexture2D _worldTarget;
     private bool _hasWorldTarget;
     private bool _worldPending;
@@ -53,12 +51,8 @@ public sealed class ModelRenderer : IFrameRenderer
         LastDrawCalls = 0;
         LastTriangles = 0;
 
-        registry.PrepareForDraw();
-        registry.GetCamerasInDrawOrder(_cameras);
-        registry.GetCanvasesInDrawOrder(_canvases);
-        _shownViews.Collect(_canvases);
-        var level = world.Quality.Level;
-        var light = QualityLevels.Apply(SceneLighting.From(registry), level);
+        _plan.Prepare(world);
+        var light = _plan.Light;
         var renderScale = world.Quality.ResolutionFactor;
         var scaled = renderScale < 1f;
         if (scaled)
@@ -67,16 +61,17 @@ public sealed class ModelRenderer : IFrameRenderer
         }
         _worldPending = false;
 
-        for (var i = 0; i < _cameras.Count; i++)
+        var cameras = _plan.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var camera = _cameras[i];
-            if (!_shownViews.Draws(camera))
+            var camera = cameras[i];
+            if (!_plan.Draws(camera))
             {
                 continue;
             }
             if (camera.TargetTexture is { } texture)
             {
-                DrawIntoTexture(world, camera, texture, light, level);
+                DrawIntoTexture(world, camera, texture, light);
                 continue;
             }
             if (scaled)
@@ -89,7 +84,7 @@ public sealed class ModelRenderer : IFrameRenderer
                     _worldPending = true;
                 }
             }
-            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor, QualityLevels.DrawDistance(camera, light, level));
+            _scene.Render(world, camera, light, camera.ClearFlags, camera.BackgroundColor, _plan.DrawDistance(camera));
             LastDrawCalls += _scene.LastDrawCalls;
             LastTriangles += _scene.LastTriangles;
             if (scaled)
@@ -99,21 +94,21 @@ public sealed class ModelRenderer : IFrameRenderer
             if (HasCameraCanvas(camera))
             {
                 CompositeWorld(target);
-                for (var c = 0; c < _canvases.Count; c++)
+                for (var c = 0; c < _plan.Canvases.Count; c++)
                 {
-                    if (DrawnBy(_canvases[c]) == camera)
+                    if (DrawnBy(_plan.Canvases[c]) == camera)
                     {
-                        _ui.DrawCanvas(_canvases[c]);
+                        _ui.DrawCanvas(_plan.Canvases[c]);
                     }
                 }
             }
         }
         CompositeWorld(target);
-        for (var c = 0; c < _canvases.Count; c++)
+        for (var c = 0; c < _plan.Canvases.Count; c++)
         {
-            if (DrawnBy(_canvases[c]) is null)
+            if (DrawnBy(_plan.Canvases[c]) is null)
             {
-                _ui.DrawCanvas(_canvases[c]);
+                _ui.DrawCanvas(_plan.Canvases[c]);
             }
         }
     }
@@ -146,14 +141,14 @@ public sealed class ModelRenderer : IFrameRenderer
         _textures.Dispose();
     }
 
-    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light, int level)
+    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, in SceneLighting light)
     {
         var target = _textures.GetTarget(texture, _frame);
         BeginTextureMode(target);
         // A view's texture shows only its objects: the sky of a skybox camera is the texture's clear colour.
         var clear = camera.ClearFlags == CameraClearFlags.Skybox ? CameraClearFlags.SolidColor : camera.ClearFlags;
         var colour = camera.ClearFlags == CameraClearFlags.Skybox ? texture.ClearColor : camera.BackgroundColor;
-        _scene.Render(world, camera, light, clear, colour, QualityLevels.DrawDistance(camera, light, level));
+        _scene.Render(world, camera, light, clear, colour, _plan.DrawDistance(camera));
         LastDrawCalls += _scene.LastDrawCalls;
         LastTriangles += _scene.LastTriangles;
         EndTextureMode();
@@ -196,9 +191,9 @@ public sealed class ModelRenderer : IFrameRenderer
 
     private bool HasCameraCanvas(Camera camera)
     {
-        for (var c = 0; c < _canvases.Count; c++)
+        for (var c = 0; c < _plan.Canvases.Count; c++)
         {
-            if (DrawnBy(_canvases[c]) == camera)
+            if (DrawnBy(_plan.Canvases[c]) == camera)
             {
                 return true;
             }
