@@ -70,14 +70,31 @@ public sealed class LiveGame : IDisposable
         {
             start.ArgumentList.Add(a);
         }
-        var data = Directory.CreateTempSubdirectory("dollrunner-data-").FullName;
-        start.Environment["XDG_DATA_HOME"] = data;
         start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
-        return new LiveGame(Process.Start(start)!, data);
+        // The machine's Xvfb now and then turns GLFW's own connection away right after the game's probe got in,
+        // and the game ends with its one line for that (see GameProcess). Only that start is made again, once the
+        // game has shown it opened its window or ended; a headless run opens none.
+        var windowed = display.Length > 0 && !args.Contains("--headless");
+        for (var attempt = 1; ; attempt++)
+        {
+            var data = Directory.CreateTempSubdirectory("dollrunner-data-").FullName;
+            start.Environment["XDG_DATA_HOME"] = data;
+            var game = new LiveGame(Process.Start(start)!, data);
+            if (!windowed || attempt == 4 || game.WaitForLine("window: ", TimeSpan.FromSeconds(60)) || !game.HasExited)
+            {
+                return game;
+            }
+            game._process.WaitForExit();
+            if (!GameProcess.DisplayTurnedAway(game.ExitCode, game.Log))
+            {
+                return game;
+            }
+            game.Dispose();
+        }
     }
 
     public bool HasExited => _process.HasExited;

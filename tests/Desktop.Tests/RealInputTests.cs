@@ -51,12 +51,6 @@ public sealed class RealInputTests : IDisposable
         // play the steps below even at 60 fps; the game then ends itself rather than being killed mid-frame.
         string[] args = ["--scene", "Game", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         var game = LiveGame.Start(_dir, _display.Display!, args);
-        if (!game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)) && game.HasExited && GameProcess.DisplayTurnedAway(game.ExitCode, game.Log))
-        {
-            // The display turned the game's window away at start (see GameProcess): once more.
-            game.Dispose();
-            game = LiveGame.Start(_dir, _display.Display!, args);
-        }
         Assert.True(game.WaitForLine("frame rate:", TimeSpan.FromSeconds(60)), game.Log);
         var window = x.WaitForWindow("DollRunner", TimeSpan.FromSeconds(10));
         return (x, window, game);
