@@ -58,9 +58,9 @@ public sealed class DollContentTests : IDisposable
             Assert.True(limit.MinValue < 1f && 1f < limit.MaxValue || name.Contains("Shoulder"), $"{name}: {limit}");
         }
 
-        // Face skin and paint ride on the head bone.
+        // Face skin and paint ride on the head bone; the baby's rattle is painted on its right forearm.
         Assert.Contains(PartBones(doll.Face), b => b == "_Head");
-        Assert.Equal(["_Head"], PartBones(doll.FacePaint));
+        Assert.Equal(kind == DollKind.Baby ? ["_Head", DollBones.RightForeArm] : ["_Head"], PartBones(doll.FacePaint));
         Assert.True(doll.FacePaint.SharedMesh!.GetPart(0).Mesh.VertexCount > 0);
 
         string[] effects = ["StinkyCloudsFX", "StarFillFX", "CloudBurstFX", "Tears_Left", "Tears_Right"];

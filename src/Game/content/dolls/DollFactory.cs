@@ -140,6 +140,10 @@ public sealed class DollFactory
         {
             mesh = new Mesh($"{design.Name} Face Paint");
             mesh.AddPart(new MeshPart(DollBones.Head, FacePainter.Paint(design, _merger)));
+            if (design.Kind == DollKind.Baby)
+            {
+                mesh.AddPart(new MeshPart(DollBones.RightForeArm, BabyThings.Rattle(design.Body, _merger)));
+            }
             mesh.CaptureBindPoses(root.Transform, boneArray);
             _meshes.Add((design.Kind, "FacePaint"), mesh);
         }

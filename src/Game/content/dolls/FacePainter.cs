@@ -64,6 +64,10 @@ public static class FacePainter
             merger.Add(Shape.Sphere, top + new Vector3(0.08f * r, 0.12f * r, 0.02f), new Vector3(0.12f, 0.1f, 0.1f) * r, curl);
             merger.Add(Shape.Sphere, top + new Vector3(0.02f * r, 0.2f * r, -0.02f), new Vector3(0.08f, 0.07f, 0.07f) * r, curl);
         }
+        if (design.Kind == DollKind.Baby)
+        {
+            BabyThings.Dummy(b, merger);
+        }
         return merger.Build($"{design.Name} Face Paint");
     }
 
