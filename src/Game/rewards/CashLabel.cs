@@ -7,7 +7,7 @@ namespace DollRunner.Game.Rewards;
 /// A label that shows the cash balance wherever the HUD's counter is hidden (the level-complete screen): it
 /// rewrites itself only when the balance has changed, so it makes no string while the balance stands still. It
 /// also writes itself the moment it shows: a panel switched on after the frame's updates would otherwise draw the
-/// label's placeholder for a frame.
+/// label's built-in "0" for a frame.
 /// </summary>
 public sealed class CashLabel : Component
 {
