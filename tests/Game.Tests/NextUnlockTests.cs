@@ -1,4 +1,5 @@
 using System.Numerics;
+using DollRunner.Game.Content.Rewards;
 
 namespace DollRunner.Game.Tests;
 
@@ -161,5 +162,24 @@ public sealed class NextUnlockTests : GameTest
             Assert.True(ghost.Where(p => p.A > 0f).All(p => p.A < 0.7f));
         }
         Assert.NotEqual(Bar.Data[0].Icon!.Texture.Pixels.ToArray(), Bar.Data[1].Icon!.Texture.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void APictureDrawnInParts_TwoAtOnce_ComesOutAsEachDrawnInOneGo()
+    {
+        var dress = GeneratedContent.Wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, 4);
+        var other = GeneratedContent.Wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, 22);
+        using var a = DressPicture.InParts(dress, 60, 70, ghost: false).GetEnumerator();
+        using var b = DressPicture.InParts(other, 60, 70, ghost: true).GetEnumerator();
+        var parts = 0;
+        while (a.MoveNext() & b.MoveNext())
+        {
+            parts++;
+        }
+
+        Assert.True(parts > 2, $"{parts} parts");
+        Assert.Equal(DressPicture.Colour(dress, 60, 70).Pixels.ToArray(), a.Current!.Pixels.ToArray());
+        Assert.Equal(DressPicture.Ghost(other, 60, 70).Pixels.ToArray(), b.Current!.Pixels.ToArray());
+        Assert.Throws<ArgumentException>(() => DressPicture.InParts(new MeshDataHolder { Name = "Bare" }, 60, 70, ghost: false));
     }
 }

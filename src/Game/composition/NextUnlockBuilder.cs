@@ -60,14 +60,34 @@ internal static class NextUnlockBuilder
         return bar;
     }
 
-    /// <summary>Steps that draw the pictures ahead of the panel that shows them, one picture a step.</summary>
+    /// <summary>Steps that draw the pictures ahead of the panel that shows them, a part of a picture a step.</summary>
     public static IEnumerable<Action> WarmUp()
     {
         for (var i = 0; i < Dresses.Length; i++)
         {
-            var index = i;
-            yield return () => DressSprite(index, ghost: false);
-            yield return () => DressSprite(index, ghost: true);
+            foreach (var ghost in new[] { false, true })
+            {
+                var index = i;
+                var slot = index * 2 + (ghost ? 1 : 0);
+                using var parts = DressPicture.InParts(DressHolder(index), PictureWidth, PictureHeight, ghost).GetEnumerator();
+                var done = false;
+                while (!done)
+                {
+                    yield return () =>
+                    {
+                        // The load may have drawn it whole in the meantime; keep the one it shows.
+                        if (Slot(slot) is not null || !parts.MoveNext())
+                        {
+                            done = true;
+                        }
+                        else if (parts.Current is { } texture)
+                        {
+                            Slot(slot) = Sprite.FromTexture(texture);
+                            done = true;
+                        }
+                    };
+                }
+            }
         }
     }
 
@@ -91,13 +111,21 @@ internal static class NextUnlockBuilder
         return _data = pictures;
     }
 
-    private static Sprite DressSprite(int index, bool ghost)
+    private static ref Sprite? Slot(int slot)
     {
         _pictures ??= new Sprite?[Dresses.Length * 2];
-        ref var picture = ref _pictures[index * 2 + (ghost ? 1 : 0)];
+        return ref _pictures[slot];
+    }
+
+    private static MeshDataHolder DressHolder(int index) =>
+        GeneratedContent.Wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, Dresses[index].DressIndex);
+
+    private static Sprite DressSprite(int index, bool ghost)
+    {
+        ref var picture = ref Slot(index * 2 + (ghost ? 1 : 0));
         if (picture is null)
         {
-            var holder = GeneratedContent.Wardrobe.Holder(DollKind.Girl, WearableCategory.Dress, Dresses[index].DressIndex);
+            var holder = DressHolder(index);
             picture = Sprite.FromTexture(ghost
                 ? DressPicture.Ghost(holder, PictureWidth, PictureHeight)
                 : DressPicture.Colour(holder, PictureWidth, PictureHeight));

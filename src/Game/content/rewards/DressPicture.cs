@@ -18,16 +18,39 @@ public static class DressPicture
 
     /// <summary>The item in its colours on a clear background, <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static Texture2D Colour(MeshDataHolder item, int width, int height) =>
-        Draw(item, width, height, ghost: false);
+        Finish(InParts(item, width, height, ghost: false));
 
     /// <summary>The item's empty silhouette: a pale, flat version of <see cref="Colour"/> for the unfilled part of a bar.</summary>
     public static Texture2D Ghost(MeshDataHolder item, int width, int height) =>
-        Draw(item, width, height, ghost: true);
+        Finish(InParts(item, width, height, ghost: true));
 
-    private static Texture2D Draw(MeshDataHolder item, int width, int height, bool ghost)
+    /// <summary>
+    /// The same picture drawn a part at a time, for a caller that spreads the drawing over frames: each step
+    /// draws one part and gives null, the last gives the picture.
+    /// </summary>
+    public static IEnumerable<Texture2D?> InParts(MeshDataHolder item, int width, int height, bool ghost)
     {
         ArgumentNullException.ThrowIfNull(item);
         var mesh = item.mesh ?? throw new ArgumentException($"\"{item.Name}\" has no mesh to draw.", nameof(item));
+        return Draw(item, mesh, width, height, ghost);
+    }
+
+    private static Texture2D Finish(IEnumerable<Texture2D?> parts)
+    {
+        Texture2D? picture = null;
+        foreach (var part in parts)
+        {
+            picture = part;
+        }
+        return picture!;
+    }
+
+    // The fill and the outline are split so that each part costs well under a frame.
+    private const int OutlineBands = 3;
+    private const int FillChunks = 2;
+
+    private static IEnumerable<Texture2D?> Draw(MeshDataHolder item, Mesh mesh, int width, int height, bool ghost)
+    {
         var triangles = Collect(item, mesh);
         var w = width * 2;
         var h = height * 2;
@@ -54,19 +77,34 @@ public static class DressPicture
         var offset = new Vector2(w, h) * 0.5f - (min + max) * 0.5f * scale;
         Vector3 Project(Vector3 p) => new(-p.X * scale + offset.X, p.Y * scale + offset.Y, p.Z);
 
-        foreach (var t in triangles)
+        // In the same order as one pass, so the nearer-wins ties fall the same way.
+        var chunk = (triangles.Count + FillChunks - 1) / FillChunks;
+        for (var start = 0; start < triangles.Count; start += chunk)
         {
-            var shade = 0.58f + 0.42f * MathF.Max(0f, Vector3.Dot(t.Normal, Light));
-            var c = t.Colour;
-            var lit = ghost ? Ghostly(c) : new Color(c.R * shade, c.G * shade, c.B * shade, 1f);
-            Fill(Project(t.A), Project(t.B), Project(t.C), lit, colour, depth, w, h);
+            for (var k = start; k < Math.Min(triangles.Count, start + chunk); k++)
+            {
+                var t = triangles[k];
+                var shade = 0.58f + 0.42f * MathF.Max(0f, Vector3.Dot(t.Normal, Light));
+                var c = t.Colour;
+                var lit = ghost ? Ghostly(c) : new Color(c.R * shade, c.G * shade, c.B * shade, 1f);
+                Fill(Project(t.A), Project(t.B), Project(t.C), lit, colour, depth, w, h);
+            }
+            yield return null;
         }
 
-        var outlined = AddOutline(colour, depth, w, h, ghost ? new Color(0.55f, 0.5f, 0.62f, 0.55f) : Outline);
+        var outline = ghost ? new Color(0.55f, 0.5f, 0.62f, 0.55f) : Outline;
+        var outlined = (Color[])colour.Clone();
+        var band = (h + OutlineBands - 1) / OutlineBands;
+        for (var y = 0; y < h; y += band)
+        {
+            AddOutline(outlined, depth, w, h, y, Math.Min(h, y + band), outline);
+            yield return null;
+        }
+
         var texture = new Texture2D(width, height, Color.Clear) { Name = $"{item.Name} {(ghost ? "Ghost" : "Picture")}" };
         texture.SetPixels(Halve(outlined, w, h));
         texture.WrapMode = TextureWrapMode.Clamp;
-        return texture;
+        yield return texture;
     }
 
     private static Color Ghostly(Color c)
@@ -167,11 +205,11 @@ public static class DressPicture
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
-    private static Color[] AddOutline(Color[] colour, float[] depth, int w, int h, Color outline)
+    // Marks the empty pixels of rows [y0, y1) that lie near a drawn one; reads only the depth, so bands are independent.
+    private static void AddOutline(Color[] result, float[] depth, int w, int h, int y0, int y1, Color outline)
     {
         const int r = 3;
-        var result = (Color[])colour.Clone();
-        for (var y = 0; y < h; y++)
+        for (var y = y0; y < y1; y++)
         {
             for (var x = 0; x < w; x++)
             {
@@ -196,7 +234,6 @@ public static class DressPicture
                 }
             }
         }
-        return result;
     }
 
     // Averages each 2 × 2 block, weighting colour by coverage so edges fade into the clear background.
