@@ -60,7 +60,7 @@ public sealed class SplashTests : ShellTest
         Assert.False(World.Resources.Contains("Runners/Player"));
 
         Press("AcceptBtn");
-        Tick(1f);
+        Tick(2f);
 
         Assert.Equal(GameScenes.SplashScene, World.Scenes.Active.BuildIndex);
         foreach (var path in (string[])["Runners/Player", "Runners/Player/Girl", "Runners/AI/Baby", "Levels/" + LevelCatalogue.Shipped.Levels[0].File])
@@ -73,11 +73,15 @@ public sealed class SplashTests : ShellTest
         {
             Assert.NotNull(GeneratedContent.Track.Shared<Sprite>(PropKit.AdSignName + gift, () => throw new InvalidOperationException(gift + " was not painted ahead")));
         }
+        var icons = GeneratedContent.Track.Shared<IconsForGate[]>(GateArt.IconsKey, () => throw new InvalidOperationException("the gate icons were not painted ahead"));
 
-        Tick(6.3f);
+        Tick(5.3f);
 
         Assert.Equal(GameScenes.GameScene, World.Scenes.Active.BuildIndex);
         Assert.Same(girl, GameManager.Instance!.Player!.DollTemplates[0]);
+        // The scene's gates show the very sprites painted ahead, not a second painting.
+        var shown = GameObject.FindObjectsOfType<Gate>().First()._AllIcons;
+        Assert.True(icons.Zip(shown).All(p => ReferenceEquals(p.First.SlimSprite, p.Second.SlimSprite) && ReferenceEquals(p.First.BulkySprite, p.Second.BulkySprite)));
     }
 
     [Fact]

@@ -51,12 +51,16 @@ internal static class LevelSetBuilder
 
     /// <summary>
     /// Steps that build, ahead of the game scene's first load, templates that load would build: each environment,
-    /// the stations' ad signs, and the level the stored counters play next with its reference (when the choice
-    /// needs no draw).
+    /// the stations' ad signs, the gates' icons, and the level the stored counters play next with its reference
+    /// (when the choice needs no draw).
     /// </summary>
     public static IEnumerable<Action> WarmUp(LevelCatalogue catalogue, int version = 0)
     {
         foreach (var step in PropKit.WarmUpAdSigns(GeneratedContent.Track))
+        {
+            yield return step;
+        }
+        foreach (var step in GateArt.WarmUpIcons(GeneratedContent.Track))
         {
             yield return step;
         }

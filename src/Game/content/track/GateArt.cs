@@ -20,8 +20,14 @@ public static class GateArt
     private static readonly Color Figure = new(1f, 1f, 1f, 1f);
     private static readonly Color Accent = new(1f, 0.8f, 0.15f, 1f);
 
+    /// <summary>The key under which a level's content keeps <see cref="Icons(TrackContent)"/>.</summary>
+    public const string IconsKey = "Gate Icons";
+
     /// <summary>One entry per <see cref="BodyPart"/> value, in enum order.</summary>
-    public static IconsForGate[] Icons()
+    public static IconsForGate[] Icons() => Icons(null);
+
+    /// <summary>As <see cref="Icons()"/>, taking the icons <paramref name="content"/> already keeps (painted ahead).</summary>
+    public static IconsForGate[] Icons(TrackContent? content)
     {
         var parts = Enum.GetValues<BodyPart>();
         var icons = new IconsForGate[parts.Length];
@@ -29,12 +35,26 @@ public static class GateArt
         {
             icons[(int)part] = new IconsForGate
             {
-                SlimSprite = Icon(part, bulky: false),
-                BulkySprite = Icon(part, bulky: true),
+                SlimSprite = IconOf(content, part, bulky: false),
+                BulkySprite = IconOf(content, part, bulky: true),
             };
         }
         return icons;
     }
+
+    /// <summary>Steps that paint the icons ahead of the first level that shows a gate, one icon a step.</summary>
+    public static IEnumerable<Action> WarmUpIcons(TrackContent content)
+    {
+        foreach (var part in Enum.GetValues<BodyPart>())
+        {
+            yield return () => IconOf(content, part, bulky: false);
+            yield return () => IconOf(content, part, bulky: true);
+        }
+        yield return () => content.Shared(IconsKey, () => Icons(content));
+    }
+
+    private static Sprite IconOf(TrackContent? content, BodyPart part, bool bulky) =>
+        content is null ? Icon(part, bulky) : content.Shared($"{IconsKey} {part} {(bulky ? "Bulky" : "Slim")}", () => Icon(part, bulky));
 
     /// <summary>A rounded panel, white so the type's tint shows through, clearer in the middle than at its rim.</summary>
     public static Sprite Panel()

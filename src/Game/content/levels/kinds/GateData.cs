@@ -75,7 +75,7 @@ public sealed record GateData : TrackObjectData<GateData>, IHasTrackObjectKind
         gate.BodyColor = BodyColor ?? Color.White;
         gate.IsGateGood = Good;
         gate.IsIgnoreGateColor = Tint is not null;
-        gate._AllIcons = content.Shared("Gate Icons", GateArt.Icons);
+        gate._AllIcons = content.Shared(GateArt.IconsKey, () => GateArt.Icons(content));
         gate.EnhancerSymbol = content.Shared("Enhancer Symbol", GateArt.EnhancerSymbol);
         gate.RegulatorSymbol = content.Shared("Regulator Symbol", GateArt.RegulatorSymbol);
 
