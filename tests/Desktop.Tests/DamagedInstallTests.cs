@@ -76,21 +76,7 @@ public sealed class DamagedInstallTests : IDisposable
     public void HeadlessReplay_OnABrokenInstall_EndsInOneLine()
     {
         var file = Path.Combine(_dir, "run.json");
-        ReplayFile.Write(file, new Replay
-        {
-            GameVersion = GameVersion.Current,
-            Width = 540,
-            Height = 960,
-            Step = 1f / 60f,
-            Seed = 7,
-            Scene = GameScenes.GameScene,
-            AdMode = TestAdMode.Fill,
-            Region = "US",
-            Device = ReplayDevice.Of(new ScriptedDevice()),
-            Preferences = [],
-            Frames = 30,
-            Events = [],
-        });
+        TestReplays.WriteIdle(file, frames: 30);
 
         var run = GameProcess.RunFrom(_dll, _dir, "", "--replay", file, "--headless");
 

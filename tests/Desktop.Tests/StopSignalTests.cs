@@ -21,22 +21,8 @@ public sealed class StopSignalTests : IDisposable
     public void HeadlessReplay_StoppedBySignal_EndsCleanly_AndLeavesNoScratchFolder(string signal)
     {
         var file = Path.Combine(_dir, "long.json");
-        ReplayFile.Write(file, new Replay
-        {
-            GameVersion = GameVersion.Current,
-            Width = 540,
-            Height = 960,
-            Step = 1f / 60f,
-            Seed = 7,
-            Scene = GameScenes.GameScene,
-            AdMode = TestAdMode.Fill,
-            Region = "US",
-            Device = ReplayDevice.Of(new ScriptedDevice()),
-            Preferences = [],
-            // Far longer than the test waits.
-            Frames = 1_000_000,
-            Events = [],
-        });
+        // Far longer than the test waits.
+        TestReplays.WriteIdle(file, frames: 1_000_000);
         var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
         using var game = LiveGame.Start(_dir, "", new Dictionary<string, string> { ["TMPDIR"] = temp }, "--replay", file, "--headless");
         Assert.True(game.WaitForLine("replay: long.json", TimeSpan.FromSeconds(60)), game.Log);
